@@ -1,0 +1,10 @@
+namespace CatNest.Engine;
+
+/// <summary>The current game as an application.</summary>
+public static class Application
+{
+    public static string PersistentDataPath => EngineContext.Current.Paths.PersistentDataPath;
+    public static string StreamingAssetsPath => EngineContext.Current.Paths.StreamingAssetsPath;
+    public static Input.RuntimePlatform Platform => EngineContext.Current.Input.Platform;
+    public static void Quit() => EngineContext.Current.RequestQuit();
+}

@@ -1,0 +1,7 @@
+namespace CatNest.Engine;
+
+/// <summary>The device's local date and time.</summary>
+public interface IClock
+{
+    DateTime Now { get; }
+}

@@ -1,0 +1,8 @@
+namespace CatNest.Engine;
+
+/// <summary>The current game's screen size in pixels.</summary>
+public static class Screen
+{
+    public static int Width => EngineContext.Current.Screen.Width;
+    public static int Height => EngineContext.Current.Screen.Height;
+}

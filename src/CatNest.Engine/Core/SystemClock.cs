@@ -1,0 +1,6 @@
+namespace CatNest.Engine;
+
+public sealed class SystemClock : IClock
+{
+    public DateTime Now => DateTime.Now;
+}

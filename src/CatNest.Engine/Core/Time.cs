@@ -1,0 +1,9 @@
+namespace CatNest.Engine;
+
+/// <summary>Frame timing of the current game.</summary>
+public static class Time
+{
+    public static float DeltaTime => EngineContext.Current.Time.DeltaTime;
+    public static float TimeSinceStart => EngineContext.Current.Time.Time;
+    public static int FrameCount => EngineContext.Current.Time.FrameCount;
+}

@@ -1,0 +1,23 @@
+namespace CatNest.Engine;
+
+/// <summary>Frame timing of one running game; read through <see cref="Time"/>.</summary>
+public sealed class TimeState
+{
+    /// <summary>Seconds the last frame took (clamped to <see cref="MaxDeltaTime"/>).</summary>
+    public float DeltaTime { get; internal set; }
+
+    /// <summary>Game seconds since start (sum of frame times).</summary>
+    public float Time { get; internal set; }
+
+    public int FrameCount { get; internal set; }
+
+    /// <summary>A long stall (debugger, window drag) counts as at most this much game time.</summary>
+    public float MaxDeltaTime { get; set; } = 0.1f;
+
+    internal void Advance(float dt)
+    {
+        DeltaTime = Math.Clamp(dt, 0f, MaxDeltaTime);
+        Time += DeltaTime;
+        FrameCount++;
+    }
+}

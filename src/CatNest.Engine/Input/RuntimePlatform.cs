@@ -1,0 +1,3 @@
+namespace CatNest.Engine.Input;
+
+public enum RuntimePlatform { Desktop, Android }
