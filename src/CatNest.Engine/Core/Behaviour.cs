@@ -42,26 +42,26 @@ public abstract class Behaviour : Component
     public bool IsActiveAndEnabled => registered && !IsDestroyed;
 
     /// <summary>Once, when the object is first active (fields from documents are already set).</summary>
-    protected internal virtual void Awake() { }
+    protected virtual void Awake() { }
 
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
 
     /// <summary>Once, before the first <see cref="Update"/> this behaviour gets.</summary>
-    protected internal virtual void Start() { }
+    protected virtual void Start() { }
 
-    protected internal virtual void Update() { }
+    protected virtual void Update() { }
 
-    protected internal virtual void LateUpdate() { }
+    protected virtual void LateUpdate() { }
 
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
 
     /// <summary>When the behaviour or its object is destroyed; only for behaviours that were awakened.</summary>
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
 
     /// <summary>True when the application goes to the background (window minimised or focus lost), false when it comes back.</summary>
-    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationPause(bool paused) { }
 
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnApplicationQuit() { }
 
     /// <summary>
     /// Starts a frame routine. It runs at once up to its first yield, then resumes once per frame after
@@ -69,6 +69,16 @@ public abstract class Behaviour : Component
     /// <see cref="WaitUntil"/> tests a condition each frame, a nested <see cref="IEnumerator"/> or
     /// <see cref="Coroutine"/> is waited for. Routines stop when the object is deactivated or destroyed.
     /// </summary>
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
+
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         var co = new Coroutine(this, routine);

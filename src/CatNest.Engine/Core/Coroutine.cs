@@ -29,7 +29,7 @@ public sealed class Coroutine
     }
 
     /// <summary>Advances until the next yield that has to wait; returns false when the routine has finished.</summary>
-    internal bool Step(float time)
+    internal bool Step(double time)
     {
         if (IsDone) return false;
         while (stack.Count > 0)
@@ -39,7 +39,7 @@ public sealed class Coroutine
                 switch (Waiting)
                 {
                     case WaitForSeconds w:
-                        if (time < w.Until) return true;
+                        if (time < w.Until - TimeState.Tolerance) return true;
                         break;
                     case WaitUntil u:
                         if (!u.Condition()) return true;

@@ -22,7 +22,7 @@ public sealed class CoroutineScheduler
     {
         try
         {
-            return co.Step(context.Time.Time);
+            return co.Step(context.Time.Exact);
         }
         catch (Exception e)
         {

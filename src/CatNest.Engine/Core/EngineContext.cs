@@ -129,7 +129,7 @@ public sealed class EngineContext : IDisposable
         if (IsPaused == paused) return;
         IsPaused = paused;
         using var scope = MakeCurrent();
-        Lifecycle.Broadcast(b => b.OnApplicationPause(paused));
+        Lifecycle.Broadcast(b => b.CallOnApplicationPause(paused));
         Prefs.FlushIfDirty();
     }
 
@@ -140,7 +140,7 @@ public sealed class EngineContext : IDisposable
     public void Shutdown()
     {
         using var scope = MakeCurrent();
-        Lifecycle.Broadcast(static b => b.OnApplicationQuit());
+        Lifecycle.Broadcast(static b => b.CallOnApplicationQuit());
         foreach (var scene in Scenes.LoadedScenes.ToArray())
             foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyNow(root);
         Prefs.FlushIfDirty();

@@ -62,7 +62,7 @@ public sealed class Lifecycle
         if (!b.awakened)
         {
             b.awakened = true;
-            Invoke(b, static x => x.Awake());
+            Invoke(b, static x => x.CallAwake());
         }
         if (b.Enabled && !b.registered && !b.IsDestroyed && b.GameObject.ActiveInHierarchy && !b.GameObject.PendingDestroy) Enable(b);
     }
@@ -70,7 +70,7 @@ public sealed class Lifecycle
     private void Enable(Behaviour b)
     {
         b.registered = true;
-        Invoke(b, static x => x.OnEnable());
+        Invoke(b, static x => x.CallOnEnable());
         if (!b.registered || b.IsDestroyed) return;
         var (u, l) = Overrides(b.GetType());
         if (u) updateList.Add(b);
@@ -87,7 +87,7 @@ public sealed class Lifecycle
         if (!b.registered) return;
         b.registered = false;
         RemoveFromUpdates(b);
-        Invoke(b, static x => x.OnDisable());
+        Invoke(b, static x => x.CallOnDisable());
     }
 
     private void RemoveFromUpdates(Behaviour b)
@@ -180,7 +180,7 @@ public sealed class Lifecycle
             b.pendingStart = false;
             if (b.started || !b.registered || b.IsDestroyed || b.GameObject.PendingDestroy) continue;
             b.started = true;
-            Invoke(b, static x => x.Start());
+            Invoke(b, static x => x.CallStart());
         }
         pendingStarts.Clear();
     }
@@ -192,7 +192,7 @@ public sealed class Lifecycle
         {
             var b = updateList[i];
             if (b is null || !b.started || b.gameObjectOrNull!.PendingDestroy) continue;
-            Invoke(b, static x => x.Update());
+            Invoke(b, static x => x.CallUpdate());
         }
     }
 
@@ -203,7 +203,7 @@ public sealed class Lifecycle
         {
             var b = lateList[i];
             if (b is null || !b.started || b.gameObjectOrNull!.PendingDestroy) continue;
-            Invoke(b, static x => x.LateUpdate());
+            Invoke(b, static x => x.CallLateUpdate());
         }
         if (updateListHoles)
         {
@@ -282,7 +282,7 @@ public sealed class Lifecycle
         {
             b.StopAllCoroutines();
             Disable(b);
-            if (b.awakened) Invoke(b, static x => x.OnDestroy());
+            if (b.awakened) Invoke(b, static x => x.CallOnDestroy());
         }
         c.MarkDestroyed();
     }

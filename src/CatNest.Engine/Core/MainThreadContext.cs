@@ -11,7 +11,7 @@ public sealed class MainThreadContext : SynchronizationContext
     private readonly object gate = new();
     private Queue<(SendOrPostCallback Callback, object? State)> queue = new();
     private Queue<(SendOrPostCallback Callback, object? State)> spare = new();
-    private readonly List<(float Due, TaskCompletionSource Source)> timers = new();
+    private readonly List<(double Due, TaskCompletionSource Source)> timers = new();
 
     internal MainThreadContext(EngineContext context) => this.context = context;
 
@@ -31,7 +31,7 @@ public sealed class MainThreadContext : SynchronizationContext
     internal Task Delay(float seconds)
     {
         var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        timers.Add((context.Time.Time + seconds, tcs));
+        timers.Add((context.Time.Exact + seconds, tcs));
         return tcs.Task;
     }
 
@@ -43,7 +43,7 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>Completes due timers, then runs what was queued before this call.</summary>
     internal void Pump()
     {
-        float now = context.Time.Time;
+        double now = context.Time.Exact + TimeState.Tolerance;
         for (int i = 0; i < timers.Count; i++)
         {
             if (timers[i].Due <= now)

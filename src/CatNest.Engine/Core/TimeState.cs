@@ -7,7 +7,13 @@ public sealed class TimeState
     public float DeltaTime { get; internal set; }
 
     /// <summary>Game seconds since start (sum of frame times).</summary>
-    public float Time { get; internal set; }
+    public float Time => (float)Exact;
+
+    /// <summary>The same in double precision: what timed waits compare against.</summary>
+    public double Exact { get; private set; }
+
+    /// <summary>Timed waits treat a due time this close as reached, so that sums of fixed frame times replay as expected.</summary>
+    public const double Tolerance = 1e-6;
 
     public int FrameCount { get; internal set; }
 
@@ -17,7 +23,7 @@ public sealed class TimeState
     internal void Advance(float dt)
     {
         DeltaTime = Math.Clamp(dt, 0f, MaxDeltaTime);
-        Time += DeltaTime;
+        Exact += DeltaTime;
         FrameCount++;
     }
 }

@@ -4,7 +4,7 @@ namespace CatNest.Engine;
 public sealed class WaitForSeconds(float seconds)
 {
     public float Seconds { get; } = seconds;
-    internal float Until;
+    internal double Until;
 }
 
 /// <summary>Waits inside a frame routine until the condition holds (tested once per frame).</summary>

@@ -72,7 +72,6 @@ public sealed class SceneManager
         {
             op.Prepared = op.Build!();
             op.Progress = 0.9f;
-            if (!force) return;
         }
         if (!op.AllowSceneActivation && !force) return;
         queue.Dequeue();
