@@ -82,7 +82,7 @@ names = {
     6: "CatNestKai-Regular",
 }
 
-font = TTFont(sys.argv[1])
+font = TTFont(sys.argv[1], recalcTimestamp=False)  # same input, same bytes
 table = font["name"]
 # Drop every record that carries a font name, the localised ones included, then write ours.
 table.names = [r for r in table.names if r.nameID not in names and r.nameID not in (16, 17, 18, 21, 22)]
