@@ -1,0 +1,100 @@
+using System.Globalization;
+
+namespace CatNest.Engine.Storage;
+
+/// <summary>
+/// The game's writable data folder (<see cref="AppPaths.PersistentDataPath"/>). Every path is relative to
+/// it, uses '/' and is checked: a rooted path, "..", a backslash, ':' or NUL is refused with an
+/// <see cref="ArgumentException"/>, so no name taken from a save or table can point elsewhere.
+/// Writes are atomic and durable (<see cref="AtomicFile"/>); reads fall back to the backup.
+/// </summary>
+public sealed class DataFolder
+{
+    private readonly IFileSystem fileSystem;
+
+    public DataFolder(string root, IFileSystem? fileSystem = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(root);
+        Root = Path.GetFullPath(root);
+        this.fileSystem = fileSystem ?? RealFileSystem.Instance;
+    }
+
+    public string Root { get; }
+
+    /// <summary>The full path of <paramref name="relative"/> inside the folder.</summary>
+    public string GetFullPath(string relative)
+    {
+        var problem = SafePath.Problem(relative);
+        if (problem is not null) throw new ArgumentException($"data path '{relative}' {problem}", nameof(relative));
+        return Path.Combine(Root, relative.Replace('/', Path.DirectorySeparatorChar));
+    }
+
+    public void CreateDirectory(string relative) => fileSystem.CreateDirectory(GetFullPath(relative));
+
+    /// <summary>
+    /// True for an existing folder, or a file that exists or has a backup: after a crash in the middle of a
+    /// write only the backup may be there, and it must not be taken for a missing file and replaced by an empty one.
+    /// </summary>
+    public bool Exists(string relative)
+    {
+        string full = GetFullPath(relative);
+        return fileSystem.DirectoryExists(full) || AtomicFile.Exists(fileSystem, full);
+    }
+
+    /// <summary>The file's text (or its backup's), or null when neither exists.</summary>
+    public string? ReadAllText(string relative) => AtomicFile.ReadAllText(fileSystem, GetFullPath(relative));
+
+    /// <summary>The file's bytes (or its backup's), or null when neither exists.</summary>
+    public byte[]? ReadAllBytes(string relative) => AtomicFile.ReadAllBytes(fileSystem, GetFullPath(relative));
+
+    /// <summary>Replaces the file atomically, creating its folder first; UTF-8 without a byte-order mark.</summary>
+    public void WriteAllText(string relative, string text)
+    {
+        string full = GetFullPath(relative);
+        EnsureParent(full);
+        AtomicFile.WriteAllText(fileSystem, full, text);
+    }
+
+    public void WriteAllBytes(string relative, ReadOnlySpan<byte> data)
+    {
+        string full = GetFullPath(relative);
+        EnsureParent(full);
+        AtomicFile.Write(fileSystem, full, data);
+    }
+
+    /// <summary>
+    /// Keeps the file as "NAME.corrupt-N" (the first free N from 1) before it is replaced or skipped, so a file
+    /// that could not be read is never silently lost. With <paramref name="removeOriginal"/> the file is moved
+    /// (and can no longer become the backup of the next write); otherwise it is copied. Returns the relative
+    /// path of the kept copy, or null when the file does not exist.
+    /// </summary>
+    public string? SetAside(string relative, bool removeOriginal = false)
+    {
+        string full = GetFullPath(relative);
+        if (!fileSystem.FileExists(full)) return null;
+        for (int n = 1; ; n++)
+        {
+            string suffix = ".corrupt-" + n.ToString(CultureInfo.InvariantCulture);
+            if (fileSystem.FileExists(full + suffix)) continue;
+            if (removeOriginal)
+            {
+                fileSystem.Move(full, full + suffix);
+            }
+            else
+            {
+                var bytes = fileSystem.ReadAllBytes(full);
+                using var writer = fileSystem.OpenWrite(full + suffix);
+                writer.Write(bytes);
+                writer.Flush(durable: true);
+            }
+            fileSystem.FlushDirectory(Path.GetDirectoryName(full)!);
+            return relative + suffix;
+        }
+    }
+
+    private void EnsureParent(string full)
+    {
+        var parent = Path.GetDirectoryName(full);
+        if (parent is not null && !fileSystem.DirectoryExists(parent)) fileSystem.CreateDirectory(parent);
+    }
+}

@@ -1,0 +1,34 @@
+namespace CatNest.Engine.Storage;
+
+/// <summary>
+/// The file operations atomic saving is built from. The real one is <see cref="RealFileSystem"/>; tests put
+/// a layer here that loses, keeps or garbles whatever was not forced to disk when a crash is simulated.
+/// Paths are full paths.
+/// </summary>
+public interface IFileSystem
+{
+    bool FileExists(string path);
+
+    bool DirectoryExists(string path);
+
+    /// <summary>Creates the folder and its parents; nothing when it exists.</summary>
+    void CreateDirectory(string path);
+
+    /// <exception cref="FileNotFoundException">The file does not exist.</exception>
+    byte[] ReadAllBytes(string path);
+
+    /// <summary>Creates the file, or truncates it when it exists, and opens it for writing.</summary>
+    IFileWriter OpenWrite(string path);
+
+    /// <summary>Renames <paramref name="source"/> to <paramref name="destination"/>, atomically replacing a file already there.</summary>
+    void Move(string source, string destination);
+
+    /// <summary>Removes the file; nothing when it does not exist.</summary>
+    void Delete(string path);
+
+    /// <summary>Names of the files directly in the folder, in ordinal order; empty when the folder does not exist.</summary>
+    IReadOnlyList<string> List(string directory);
+
+    /// <summary>Forces the folder's entries (creations, renames, deletions) to the storage device.</summary>
+    void FlushDirectory(string directory);
+}
