@@ -1,0 +1,130 @@
+using System.Buffers.Binary;
+
+namespace CatNest.Engine.Audio.Synth;
+
+/// <summary>
+/// Reads and writes .wav files, so that a recorded sound can stand in for a recipe. Writes 16-bit PCM
+/// mono; reads 8, 16, 24 and 32-bit PCM and 32-bit float with any number of channels, mixed to mono.
+/// </summary>
+public static class WavCodec
+{
+    private const ushort FormatPcm = 1;
+    private const ushort FormatFloat = 3;
+    private const ushort FormatExtensible = 0xFFFE;
+
+    public static byte[] EncodePcm16(AudioSamples audio)
+    {
+        ArgumentNullException.ThrowIfNull(audio);
+        float[] samples = audio.Samples;
+        int dataBytes = checked(samples.Length * 2);
+        var bytes = new byte[44 + dataBytes];
+        Span<byte> span = bytes;
+        "RIFF"u8.CopyTo(span);
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataBytes);
+        "WAVE"u8.CopyTo(span[8..]);
+        "fmt "u8.CopyTo(span[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[20..], FormatPcm);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[22..], 1);
+        BinaryPrimitives.WriteInt32LittleEndian(span[24..], audio.SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], audio.SampleRate * 2);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[32..], 2);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[34..], 16);
+        "data"u8.CopyTo(span[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
+        Span<byte> data = span[44..];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float s = float.IsNaN(samples[i]) ? 0 : samples[i];
+            int value = (int)Math.Clamp(MathF.Round(s * 32768f), -32768f, 32767f);
+            BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], (short)value);
+        }
+        return bytes;
+    }
+
+    public static AudioSamples Decode(ReadOnlySpan<byte> wav)
+    {
+        if (wav.Length < 12 || !wav[..4].SequenceEqual("RIFF"u8) || !wav[8..12].SequenceEqual("WAVE"u8))
+            throw new FormatException("wav: not a WAV file (no RIFF/WAVE header)");
+
+        int format = -1, channels = 0, sampleRate = 0, bits = 0, blockAlign = 0;
+        ReadOnlySpan<byte> data = default;
+        bool haveData = false;
+        int at = 12;
+        while (at + 8 <= wav.Length)
+        {
+            ReadOnlySpan<byte> id = wav.Slice(at, 4);
+            long size = BinaryPrimitives.ReadUInt32LittleEndian(wav[(at + 4)..]);
+            int body = at + 8;
+            long available = wav.Length - body;
+            if (id.SequenceEqual("fmt "u8))
+            {
+                if (size < 16 || size > available)
+                    throw new FormatException("wav: the fmt chunk is cut short");
+                ReadOnlySpan<byte> fmt = wav.Slice(body, (int)size);
+                format = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
+                sampleRate = BinaryPrimitives.ReadInt32LittleEndian(fmt[4..]);
+                blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(fmt[12..]);
+                bits = BinaryPrimitives.ReadUInt16LittleEndian(fmt[14..]);
+                if (format == FormatExtensible)
+                {
+                    if (size < 26)
+                        throw new FormatException("wav: the extensible fmt chunk is cut short");
+                    format = BinaryPrimitives.ReadUInt16LittleEndian(fmt[24..]);
+                }
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                // A writer that was stopped early leaves a size larger than the file: keep what is there.
+                data = wav.Slice(body, (int)Math.Min(size, available));
+                haveData = true;
+            }
+            long next = body + size + (size & 1);
+            if (next > wav.Length)
+                break;
+            at = (int)next;
+        }
+
+        if (format < 0)
+            throw new FormatException("wav: no fmt chunk");
+        if (!haveData)
+            throw new FormatException("wav: no data chunk");
+        if (channels < 1)
+            throw new FormatException("wav: the file has no channels");
+        if (sampleRate < 1)
+            throw new FormatException($"wav: sample rate {sampleRate} is not usable");
+        bool supported = (format == FormatPcm && bits is 8 or 16 or 24 or 32) || (format == FormatFloat && bits == 32);
+        if (!supported)
+            throw new FormatException($"wav: format {format} with {bits} bits a sample is not supported (use PCM or 32-bit float)");
+        int bytesPerSample = bits / 8;
+        if (blockAlign != bytesPerSample * channels)
+            throw new FormatException($"wav: block size {blockAlign} does not match {channels} channels of {bits} bits");
+
+        int frames = data.Length / blockAlign;
+        var samples = new float[frames];
+        float average = 1f / channels;
+        for (int f = 0; f < frames; f++)
+        {
+            ReadOnlySpan<byte> frame = data.Slice(f * blockAlign, blockAlign);
+            float sum = 0;
+            for (int c = 0; c < channels; c++)
+                sum += ReadSample(frame[(c * bytesPerSample)..], format, bits);
+            samples[f] = sum * average;
+        }
+        return new AudioSamples(samples, sampleRate, loop: false);
+    }
+
+    private static float ReadSample(ReadOnlySpan<byte> b, int format, int bits)
+    {
+        if (format == FormatFloat)
+            return BinaryPrimitives.ReadSingleLittleEndian(b);
+        return bits switch
+        {
+            8 => (b[0] - 128) / 128f,
+            16 => BinaryPrimitives.ReadInt16LittleEndian(b) / 32768f,
+            24 => ((b[0] | (b[1] << 8) | (b[2] << 16)) << 8 >> 8) / 8388608f,
+            _ => BinaryPrimitives.ReadInt32LittleEndian(b) / 2147483648f,
+        };
+    }
+}
