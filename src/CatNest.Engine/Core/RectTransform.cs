@@ -128,7 +128,13 @@ public sealed class RectTransform : Transform
     // and marking this node marks its whole subtree.
     private void Changed() => MarkDirty();
 
-    protected override void OnParentChanged() => Changed();
+    protected override void OnParentChanged()
+    {
+        Changed();
+        // Re-parenting may have flagged this node dirty without its subtree (the world placement was kept),
+        // but the children's derived positions depend on this rectangle, which follows the new parent.
+        foreach (var c in children) c.MarkDirty();
+    }
 
     internal override void CopyFrom(Transform other)
     {
