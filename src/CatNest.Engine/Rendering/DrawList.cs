@@ -6,9 +6,13 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 
 /// <summary>
 /// A textured (or plain, when <see cref="Sprite"/> is null) quadrilateral in screen pixels with the
-/// origin at the bottom left. Corners: bottom-left, top-left, top-right, bottom-right. UV rectangle in
-/// 0..1 of the sprite with v = 0 at the sprite's top. <see cref="PixelScale"/> is how many screen pixels
-/// one sprite pixel covers, so the backend can rasterise at the size it is shown.
+/// origin at the bottom left. Corners: bottom-left, top-left, top-right, bottom-right (of the picture as
+/// placed, so under rotation they need not be the screen's). UV rectangle in 0..1 of the sprite with
+/// v = 0 at the sprite's top; the corners take P0 (U0, V1), P1 (U0, V0), P2 (U1, V0), P3 (U1, V1), so
+/// U0 &gt; U1 or V0 &gt; V1 draws the picture mirrored. <see cref="Color"/> multiplies the texture.
+/// <see cref="PixelScale"/> is how many screen pixels one sprite pixel covers, so the backend can
+/// rasterise at the size it is shown (it changes with animated scale; backends should round it to
+/// steps before using it as a cache key).
 /// </summary>
 public struct DrawQuad
 {
