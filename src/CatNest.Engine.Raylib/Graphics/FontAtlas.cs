@@ -1,0 +1,91 @@
+using System.Reflection.Metadata.Ecma335;
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
+using System.Text;
+using Raylib_cs;
+
+namespace CatNest.Engine.Raylib.Graphics;
+
+/// <summary>
+/// The game's font, rasterised once at start for exactly the code points the game can show: ASCII,
+/// common punctuation, every character in the content files and every string literal in the game's
+/// assemblies. Drawn with mipmaps so one atlas serves every text size.
+/// </summary>
+public sealed class FontAtlas : IDisposable
+{
+    /// <summary>Pixel size the glyphs are rasterised at; larger sizes stay smooth, smaller ones use mipmaps.</summary>
+    public const int BaseSize = 64;
+
+    public Font Font { get; }
+
+    private readonly Dictionary<int, float> advances = new();
+
+    private FontAtlas(Font font) => Font = font;
+
+    public static unsafe FontAtlas Load(string fontPath, IEnumerable<int> codepoints)
+    {
+        var cps = codepoints.Distinct().Order().ToArray();
+        var font = Raylib_cs.Raylib.LoadFontEx(fontPath, BaseSize, cps, cps.Length);
+        var tex = font.Texture;
+        Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
+        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        font.Texture = tex;
+        var atlas = new FontAtlas(font);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            atlas.advances[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+        }
+        return atlas;
+    }
+
+    /// <summary>Horizontal advance of a code point at <paramref name="size"/> pixels.</summary>
+    public float Advance(int codepoint, float size)
+    {
+        if (!advances.TryGetValue(codepoint, out var a)) a = advances.GetValueOrDefault('?', BaseSize * 0.5f);
+        return a * size / BaseSize;
+    }
+
+    public bool Has(int codepoint) => advances.ContainsKey(codepoint);
+
+    /// <summary>The code points the game may need: ASCII, punctuation, content text and the game's string literals.</summary>
+    public static HashSet<int> CollectCodepoints(string contentDir, IEnumerable<string> assemblyPaths)
+    {
+        var set = new HashSet<int>();
+        for (int c = 32; c < 127; c++) set.Add(c);
+        foreach (var r in "，。！？、；：“”‘’（）《》「」…～—·×♥★☆♪→←↑↓○●".EnumerateRunes()) set.Add(r.Value);
+        if (Directory.Exists(contentDir))
+        {
+            foreach (var file in Directory.EnumerateFiles(contentDir, "*", SearchOption.AllDirectories))
+            {
+                var ext = Path.GetExtension(file).ToLowerInvariant();
+                if (ext is not (".json" or ".txt")) continue;
+                AddText(set, File.ReadAllText(file));
+                AddText(set, Path.GetFileNameWithoutExtension(file));
+            }
+        }
+        foreach (var asm in assemblyPaths)
+        {
+            if (!File.Exists(asm)) continue;
+            using var stream = File.OpenRead(asm);
+            using var pe = new PEReader(stream);
+            if (!pe.HasMetadata) continue;
+            var md = pe.GetMetadataReader();
+            var handle = MetadataTokens.UserStringHandle(1);
+            while (!handle.IsNil)
+            {
+                AddText(set, md.GetUserString(handle));
+                handle = md.GetNextHandle(handle);
+            }
+        }
+        return set;
+    }
+
+    private static void AddText(HashSet<int> set, string text)
+    {
+        foreach (var r in text.EnumerateRunes())
+            if (r.Value >= 32 && !Rune.IsControl(r)) set.Add(r.Value);
+    }
+
+    public void Dispose() => Raylib_cs.Raylib.UnloadFont(Font);
+}

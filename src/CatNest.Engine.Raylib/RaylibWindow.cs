@@ -1,0 +1,129 @@
+using System.Numerics;
+using CatNest.Engine.Hosting;
+using CatNest.Engine.Input;
+using CatNest.Engine.Raylib.Graphics;
+using CatNest.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace CatNest.Engine.Raylib;
+
+/// <summary>The desktop window: a resizable raylib window with the game's font, sprite textures and devices.</summary>
+public sealed class RaylibWindow : IGameWindow
+{
+    private readonly DrawListRenderer renderer;
+    private readonly FontAtlas font;
+    private bool hadFocus;
+    private int windowedWidth, windowedHeight;
+
+    private RaylibWindow(FontAtlas font)
+    {
+        this.font = font;
+        renderer = new DrawListRenderer(font);
+    }
+
+    public FontAtlas Font => font;
+
+    /// <summary>Opens the window and loads the font for every code point the game's content and code can show.</summary>
+    public static RaylibWindow Open(EngineContext ctx, int width, int height, string title, bool fullScreen)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.InitWindow(width, height, title);
+        RL.SetWindowMinSize(640, 360);
+        RL.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (back / close a panel)
+        RL.SetTargetFPS(60);
+        var fontPath = Path.Combine(ctx.Paths.ContentPath, "fonts", "LXGWWenKai-Regular.subset.ttf");
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic && a.GetName().Name!.StartsWith("CatNest")).Select(a => a.Location);
+        var codepoints = FontAtlas.CollectCodepoints(ctx.Paths.ContentPath, assemblies);
+        var window = new RaylibWindow(FontAtlas.Load(fontPath, codepoints)) { windowedWidth = width, windowedHeight = height };
+        ctx.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        ctx.Ui.TextMeasurer = new FontTextMeasurer(window.font);
+        if (fullScreen) window.ToggleFullScreen();
+        return window;
+    }
+
+    public bool ShouldClose => RL.WindowShouldClose();
+
+    public bool InBackground
+    {
+        get
+        {
+            bool focused = RL.IsWindowFocused();
+            if (focused) hadFocus = true;
+            // a window that never had focus (no window manager, as under Xvfb) is not in the background
+            return RL.IsWindowMinimized() || (hadFocus && !focused);
+        }
+    }
+
+    public float FrameTime => RL.GetFrameTime();
+
+    public void PollInput(InputState input, ScreenInfo screen)
+    {
+        screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        var m = RL.GetMousePosition();
+        input.MousePosition = new Vector2(m.X, screen.Height - m.Y);
+        input.SetMouseButton(0, RL.IsMouseButtonDown(MouseButton.Left));
+        input.SetMouseButton(1, RL.IsMouseButtonDown(MouseButton.Right));
+        input.SetMouseButton(2, RL.IsMouseButtonDown(MouseButton.Middle));
+        input.ScrollDelta = RL.GetMouseWheelMoveV();
+        foreach (var (key, rk) in Keys) input.SetKey(key, RL.IsKeyDown(rk));
+        int touches = RL.GetTouchPointCount();
+        if (input.Platform == RuntimePlatform.Android && touches > 0)
+        {
+            var list = new List<Touch>();
+            for (int i = 0; i < touches; i++)
+            {
+                var p = RL.GetTouchPosition(i);
+                list.Add(new Touch(RL.GetTouchPointId(i), TouchPhase.Moved, new Vector2(p.X, screen.Height - p.Y)));
+            }
+            input.SetTouches(list);
+        }
+    }
+
+    private static readonly (Key, KeyboardKey)[] Keys =
+    [
+        (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
+        (Key.Backspace, KeyboardKey.Backspace), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+        (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up),
+        (Key.Down, KeyboardKey.Down), (Key.Tab, KeyboardKey.Tab),
+    ];
+
+    public void Render(DrawList list)
+    {
+        RL.BeginDrawing();
+        var bg = list.Background;
+        RL.ClearBackground(new Raylib_cs.Color((byte)(bg.R * 255), (byte)(bg.G * 255), (byte)(bg.B * 255), (byte)255));
+        renderer.Draw(list, RL.GetScreenWidth(), RL.GetScreenHeight());
+        RL.EndDrawing();
+    }
+
+    public void SaveScreenshot(string path)
+    {
+        var image = RL.LoadImageFromScreen();
+        RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+    }
+
+    public void ToggleFullScreen()
+    {
+        if (RL.IsWindowFullscreen())
+        {
+            RL.ToggleFullscreen();
+            RL.SetWindowSize(windowedWidth, windowedHeight);
+            return;
+        }
+        windowedWidth = RL.GetScreenWidth();
+        windowedHeight = RL.GetScreenHeight();
+        int monitor = RL.GetCurrentMonitor();
+        RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        RL.ToggleFullscreen();
+    }
+
+    public void Dispose()
+    {
+        renderer.Dispose();
+        font.Dispose();
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Numerics;
+using CatNest.Engine.Input;
+
+namespace CatNest.Engine.Hosting;
+
+/// <summary>
+/// Plays a plain-text script against a running game, one command a line (see <see cref="HostOptions.HelpText"/>).
+/// Stops at the first failed expectation or bad line and reports it with its line number.
+/// </summary>
+public sealed class ScriptRunner
+{
+    /// <summary>Design resolution that script coordinates refer to.</summary>
+    public static readonly Vector2 DesignSize = new(1920, 1080);
+
+    /// <summary>Frames a gesture may take to settle before the next command (a tap is two frames).</summary>
+    private const int SettleFrames = 1;
+
+    public sealed record Result(bool Success, int Line, string Message);
+
+    public static Result Run(IScriptTarget target, string scriptText, string scriptName = "script")
+    {
+        var lines = scriptText.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            string? failure;
+            try { failure = Execute(target, line); }
+            catch (Exception e) { failure = $"error: {e.Message}"; }
+            if (failure is not null) return new Result(false, i + 1, $"{scriptName}:{i + 1}: {line}: {failure}");
+            if (target.Context.Exceptions.Count > 0)
+                return new Result(false, i + 1, $"{scriptName}:{i + 1}: {line}: the game threw: {target.Context.Exceptions[0].Message}");
+        }
+        return new Result(true, 0, "ok");
+    }
+
+    /// <summary>Runs one command; returns null on success or what went wrong.</summary>
+    private static string? Execute(IScriptTarget t, string line)
+    {
+        var parts = line.Split((char[]?)null, 2, StringSplitOptions.RemoveEmptyEntries);
+        string cmd = parts[0];
+        string rest = parts.Length > 1 ? parts[1].Trim() : "";
+        var ctx = t.Context;
+        switch (cmd)
+        {
+            case "wait":
+                t.Step(Int(rest, "frame count"));
+                return null;
+            case "tap":
+                {
+                    var n = Numbers(rest, 2);
+                    t.Injector.Tap(DesignToScreen(ctx, n[0], n[1]));
+                    Drain(t);
+                    return null;
+                }
+            case "tap-object":
+                {
+                    GameObject? go;
+                    using (ctx.MakeCurrent()) go = GameObject.Find(rest);
+                    if (go is null) return $"no active object named '{rest}'";
+                    Vector2? at;
+                    using (ctx.MakeCurrent()) at = ObjectLocator.ScreenPosition(go);
+                    if (at is null) return $"'{rest}' is not on screen";
+                    t.Injector.Tap(at.Value);
+                    Drain(t);
+                    return null;
+                }
+            case "drag":
+                {
+                    var n = Numbers(rest, 5);
+                    t.Injector.Drag(DesignToScreen(ctx, n[0], n[1]), DesignToScreen(ctx, n[2], n[3]), (int)n[4]);
+                    Drain(t);
+                    return null;
+                }
+            case "key":
+                {
+                    if (!Enum.TryParse<Key>(rest, ignoreCase: true, out var key)) return $"unknown key '{rest}'";
+                    t.Injector.Key(key);
+                    Drain(t);
+                    return null;
+                }
+            case "screenshot":
+                if (rest.Length == 0) return "screenshot needs a file name";
+                if (!t.Screenshot(rest)) ctx.Log.Engine(LogLevel.Warning, $"screenshot {rest} skipped: no window");
+                return null;
+            case "expect-scene":
+                return ctx.Scenes.ActiveScene.Name == rest ? null : $"the scene is '{ctx.Scenes.ActiveScene.Name}'";
+            case "expect-log":
+                return ctx.Log.Contains(rest) ? null : "no such line in the log";
+            case "expect-active":
+            case "expect-inactive":
+                {
+                    GameObject? go;
+                    using (ctx.MakeCurrent()) go = GameObject.Find(rest);
+                    bool want = cmd == "expect-active";
+                    if (want && go is null) return $"no active object named '{rest}'";
+                    if (!want && go is not null) return $"'{go.Transform.GetPath()}' is active";
+                    return null;
+                }
+            default:
+                return $"unknown command '{cmd}'";
+        }
+    }
+
+    private static void Drain(IScriptTarget t)
+    {
+        while (t.Injector.Pending > 0) t.Step(1);
+        t.Step(SettleFrames);
+    }
+
+    public static Vector2 DesignToScreen(EngineContext ctx, float x, float y)
+        => new(x * ctx.Screen.Width / DesignSize.X, y * ctx.Screen.Height / DesignSize.Y);
+
+    private static int Int(string s, string what)
+    {
+        if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) throw new FormatException($"needs a {what}, got '{s}'");
+        return n;
+    }
+
+    private static float[] Numbers(string s, int count)
+    {
+        var p = s.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (p.Length != count) throw new FormatException($"needs {count} numbers, got '{s}'");
+        var r = new float[count];
+        for (int i = 0; i < count; i++)
+            if (!float.TryParse(p[i], NumberStyles.Float, CultureInfo.InvariantCulture, out r[i])) throw new FormatException($"'{p[i]}' is not a number");
+        return r;
+    }
+}

@@ -1,0 +1,112 @@
+using CatNest.Engine;
+using CatNest.Engine.Assets;
+using CatNest.Engine.Hosting;
+using CatNest.Engine.Raylib;
+using CatNest.Game.Shell;
+
+namespace CatNest;
+
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        // build step: pack content/archives into StreamingAssets (see CatNest.csproj)
+        if (args.Length == 3 && args[0] == "--pack-archives")
+        {
+            var report = ArchiveBuilder.BuildAll(args[1], args[2]);
+            Console.WriteLine(report);
+            return 0;
+        }
+
+        var options = HostOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"CatNest: {error}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.HelpText);
+            return 0;
+        }
+        return Run(options);
+    }
+
+    private static int Run(HostOptions o)
+    {
+        using var ctx = new EngineContext(o.Seed ?? Environment.TickCount);
+        if (o.DataDir is not null) ctx.Paths.PersistentDataPath = Path.GetFullPath(o.DataDir);
+        if (o.LogFile is not null) ctx.Log.OpenFile(o.LogFile);
+        if (o.DebugLog) ctx.Log.EchoToConsole = true;
+        if (o.Clock is { } at)
+        {
+            ctx.Clock = new FixedClock(at);
+            ctx.ClockFollowsFrames = true;
+        }
+        GameBoot.Configure(ctx);
+
+        string? script = null;
+        if (o.Script is not null)
+        {
+            if (!File.Exists(o.Script))
+            {
+                Console.Error.WriteLine($"CatNest: script '{o.Script}' not found");
+                return 2;
+            }
+            script = File.ReadAllText(o.Script);
+        }
+
+        IScriptTarget target;
+        RaylibWindow? window = null;
+        if (o.Headless)
+        {
+            ctx.Screen.SetSize(o.Width, o.Height);
+            target = new HeadlessHost(ctx);
+        }
+        else
+        {
+            window = RaylibWindow.Open(ctx, o.Width, o.Height, "暖暖猫窝", o.FullScreen);
+            target = new WindowedHost(ctx, window) { FixedFrameTime = script is not null || o.Screenshot is not null ? 1f / 60f : null };
+        }
+
+        int exit = 0;
+        try
+        {
+            if (!GameBoot.Start(ctx, o.Scene))
+            {
+                Console.Error.WriteLine($"CatNest: no scene named '{o.Scene}'");
+                return 2;
+            }
+            if (o.DebugLog) ctx.Log.Enabled = true;
+
+            if (script is not null)
+            {
+                var result = ScriptRunner.Run(target, script, Path.GetFileName(o.Script!));
+                if (!result.Success)
+                {
+                    Console.Error.WriteLine(result.Message);
+                    exit = 1;
+                }
+                else Console.WriteLine($"script {Path.GetFileName(o.Script!)}: all lines passed");
+            }
+            else if (o.Screenshot is not null)
+            {
+                target.Step(o.Frames ?? 60);
+                target.Screenshot(o.Screenshot);
+            }
+            else if (o.Frames is { } frames) target.Step(frames);
+            else ((WindowedHost)target).RunUntilClosed();
+        }
+        finally
+        {
+            ctx.Shutdown();
+            window?.Dispose();
+        }
+        if (ctx.Exceptions.Count > 0)
+        {
+            Console.Error.WriteLine($"CatNest: the game threw {ctx.Exceptions.Count} time(s); first: {ctx.Exceptions[0]}");
+            exit = 1;
+        }
+        return exit;
+    }
+}

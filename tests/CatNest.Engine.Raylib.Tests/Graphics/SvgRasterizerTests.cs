@@ -1,0 +1,190 @@
+using System.Net;
+using System.Net.Sockets;
+using CatNest.Engine.Raylib.Graphics;
+
+namespace CatNest.Engine.Raylib.Tests.Graphics;
+
+public class SvgRasterizerTests
+{
+    private const string Ns = "xmlns='http://www.w3.org/2000/svg'";
+
+    private static (byte R, byte G, byte B, byte A) Pixel(RasterImage image, int x, int y)
+    {
+        int i = (y * image.Width + x) * 4;
+        return (image.Rgba[i], image.Rgba[i + 1], image.Rgba[i + 2], image.Rgba[i + 3]);
+    }
+
+    [Theory]
+    [InlineData(1f, 20)]
+    [InlineData(2.5f, 50)]
+    public void Red_square_is_scaled_with_the_image(float scale, int expectedSide)
+    {
+        // A 10x10 square inset by 5 in a 20x20 picture.
+        var image = SvgRasterizer.Rasterize(
+            $"<?xml version='1.0' encoding='UTF-8'?>\n<svg {Ns} width='20' height='20'>\n" +
+            "  <rect x='5' y='5' width='10' height='10' fill='#ff0000'/>\n</svg>\n", scale);
+
+        Assert.Equal(expectedSide, image.Width);
+        Assert.Equal(expectedSide, image.Height);
+        Assert.Equal(expectedSide * expectedSide * 4, image.Rgba.Length);
+
+        int mid = expectedSide / 2;
+        Assert.Equal(((byte)255, (byte)0, (byte)0, (byte)255), Pixel(image, mid, mid));
+        int inside = (int)MathF.Ceiling(5 * scale) + 1, outside = (int)(5 * scale) - 2;
+        Assert.Equal(((byte)255, (byte)0, (byte)0, (byte)255), Pixel(image, inside, inside));
+        int last = expectedSide - 1;
+        foreach (var (x, y) in new[] { (0, 0), (last, 0), (0, last), (last, last), (outside, mid), (mid, outside), (last - outside, mid) })
+            Assert.Equal(((byte)0, (byte)0, (byte)0, (byte)0), Pixel(image, x, y));
+    }
+
+    [Theory]
+    [InlineData("fill='#ff0000' fill-opacity='0.5'", 255, 0, 0, 128)]
+    [InlineData("fill='#ff0000' opacity='0.5'", 255, 0, 0, 128)]
+    [InlineData("fill='rgba(48,128,192,0.25)'", 48, 128, 192, 64)]
+    [InlineData("fill='#fff4e0' fill-opacity='0.75'", 255, 244, 224, 191)]
+    public void Translucent_fills_come_out_straight_not_premultiplied(string fill, int r, int g, int b, int a)
+    {
+        var image = SvgRasterizer.Rasterize($"<svg {Ns} width='8' height='8'><rect width='8' height='8' {fill}/></svg>", 1f);
+
+        var p = Pixel(image, 4, 4);
+        // Premultiplied storage rounds each channel to 1/255 of alpha, so the straight colour may be a step or two off.
+        Assert.InRange(p.A, a - 1, a + 1);
+        Assert.InRange(p.R, r - 3, r + 3);
+        Assert.InRange(p.G, g - 3, g + 3);
+        Assert.InRange(p.B, b - 3, b + 3);
+    }
+
+    [Theory]
+    [InlineData("width='256' height='200'", 0.3f, 77, 60)]
+    [InlineData("width='256' height='200'", 1.1f, 282, 220)]
+    [InlineData("viewBox='0 0 30 40'", 2f, 60, 80)]
+    [InlineData("width='1' height='1'", 0.1f, 1, 1)]
+    [InlineData("width='3' height='2000'", 0.001f, 1, 2)]
+    public void Size_is_the_declared_size_times_scale_rounded_up(string size, float scale, int width, int height)
+    {
+        var image = SvgRasterizer.Rasterize($"<svg {Ns} {size}><rect width='100%' height='100%' fill='red'/></svg>", scale);
+
+        Assert.Equal((width, height), (image.Width, image.Height));
+        Assert.Equal(width * height * 4, image.Rgba.Length);
+    }
+
+    [Fact]
+    public void Rows_run_top_to_bottom_and_the_view_box_maps_onto_the_declared_size()
+    {
+        // Red top half, blue bottom half, drawn in a 10x10 user space shown at 40x20.
+        var image = SvgRasterizer.Rasterize(
+            $"<svg {Ns} width='40' height='20' viewBox='0 0 10 10' preserveAspectRatio='none'>" +
+            "<rect width='10' height='5' fill='red'/><rect y='5' width='10' height='5' fill='blue'/></svg>", 1f);
+
+        Assert.Equal(((byte)255, (byte)0, (byte)0, (byte)255), Pixel(image, 20, 1));
+        Assert.Equal(((byte)0, (byte)0, (byte)255, (byte)255), Pixel(image, 20, 18));
+        Assert.Equal(((byte)0, (byte)0, (byte)255, (byte)255), Pixel(image, 38, 18));
+    }
+
+    [Fact]
+    public void Edges_are_antialiased()
+    {
+        var image = SvgRasterizer.Rasterize($"<svg {Ns} width='40' height='40'><circle cx='20' cy='20' r='15' fill='red'/></svg>", 1f);
+
+        var alphas = Enumerable.Range(0, image.Width * image.Height).Select(i => image.Rgba[i * 4 + 3]).ToList();
+        Assert.Contains(alphas, a => a is > 20 and < 235);
+    }
+
+    [Fact]
+    public void Local_references_still_draw()
+    {
+        var image = SvgRasterizer.Rasterize(
+            $"<svg {Ns} xmlns:xlink='http://www.w3.org/1999/xlink' width='30' height='10'>" +
+            "<defs><linearGradient id='g'><stop offset='0' stop-color='#00ff00'/><stop offset='1' stop-color='#00ff00'/></linearGradient>" +
+            "<rect id='r' width='10' height='10' fill='blue'/></defs>" +
+            "<rect width='10' height='10' fill='url(#g)'/>" +
+            "<use href='#r' x='10'/><use xlink:href='#r' x='20'/></svg>", 1f);
+
+        Assert.Equal(((byte)0, (byte)255, (byte)0, (byte)255), Pixel(image, 5, 5));
+        Assert.Equal(((byte)0, (byte)0, (byte)255, (byte)255), Pixel(image, 15, 5));
+        Assert.Equal(((byte)0, (byte)0, (byte)255, (byte)255), Pixel(image, 25, 5));
+    }
+
+    [Fact]
+    public void Nothing_outside_the_svg_is_fetched_or_read()
+    {
+        // A listener on the loopback sees any connection attempt, accepted or not.
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        try
+        {
+            string web = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
+            string dir = Directory.CreateTempSubdirectory("catnest-svg-").FullName;
+            try
+            {
+                string local = Path.Combine(dir, "blue.svg");
+                File.WriteAllText(local, $"<svg {Ns} width='10' height='10'><rect id='x' width='10' height='10' fill='blue'/></svg>");
+                string file = new Uri(local).AbsoluteUri;
+
+                // Each would draw something (or reach the listener) if the reference were followed.
+                string[] bodies =
+                [
+                    $"<image href='{web}/a.png' width='10' height='10'/>",
+                    $"<image xlink:href='{web}/b.png' width='10' height='10'/>",
+                    $"<use href='{web}/c.svg#x'/>",
+                    $"<style>@import url({web}/d.css);</style>",
+                    $"<rect width='10' height='10' fill='red' style='fill:url({web}/e.svg#p)'/>",
+                    $"<filter id='f'><feImage href='{web}/f.png'/></filter><rect width='10' height='10' filter='url(#f)'/>",
+                    $"<image href='{file}' width='10' height='10'/>",
+                    $"<image href='blue.svg' width='10' height='10'/>",
+                    $"<use href='{file}#x'/>",
+                    $"<use xlink:href='blue.svg#x'/>",
+                ];
+                foreach (string body in bodies)
+                {
+                    string svg = $"<svg {Ns} xmlns:xlink='http://www.w3.org/1999/xlink' width='10' height='10' xml:base='{new Uri(dir + "/").AbsoluteUri}'>{body}</svg>";
+                    var image = SvgRasterizer.Rasterize(svg, 1f);
+
+                    Assert.False(listener.Pending(), $"a connection was made for {body}");
+                    var p = Pixel(image, 5, 5);
+                    Assert.True(p.B == 0, $"blue from the local file was drawn for {body}: {p}");
+                }
+            }
+            finally
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+        finally
+        {
+            listener.Stop();
+        }
+    }
+
+    [Fact]
+    public void Scripts_animation_and_event_handlers_do_not_change_the_picture()
+    {
+        var image = SvgRasterizer.Rasterize(
+            $"<svg {Ns} width='10' height='10' onload=\"document.getElementById('r').setAttribute('fill','blue')\">" +
+            "<script>document.getElementById('r').setAttribute('fill','blue');</script>" +
+            "<rect id='r' width='10' height='10' fill='red'><set attributeName='fill' to='blue' begin='0s'/></rect></svg>", 1f);
+
+        Assert.Equal(((byte)255, (byte)0, (byte)0, (byte)255), Pixel(image, 5, 5));
+    }
+
+    [Theory]
+    [InlineData("<svg width='10' height='10'>", 1f)]
+    [InlineData("<svg xmlns='http://www.w3.org/2000/svg'/>", 1f)]
+    [InlineData("<!DOCTYPE svg [<!ENTITY e SYSTEM 'file:///etc/hostname'>]><svg width='10' height='10'><title>&e;</title></svg>", 1f)]
+    public void Malformed_art_is_a_format_error(string svg, float scale)
+    {
+        Assert.Throws<FormatException>(() => SvgRasterizer.Rasterize(svg, scale));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(1000f)]
+    public void Unusable_scales_are_refused(float scale)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+            SvgRasterizer.Rasterize($"<svg {Ns} width='20' height='20'/>", scale));
+    }
+}
