@@ -1,4 +1,6 @@
 using System.Numerics;
+using CatNest.Engine.Physics;
+using CatNest.Engine.Rendering;
 
 namespace CatNest.Engine.Hosting;
 
@@ -13,8 +15,22 @@ public static class ObjectLocator
     public static Vector2? ScreenPosition(GameObject go)
     {
         if (go.Transform is RectTransform rt)
+        {
+            EngineContext.Current.Ui.UpdateLayout();   // the object may be new since the last frame's layout
             return Visible(rt.WorldRect.Center);
-        return null;
+        }
+        var cam = Camera.Main;
+        if (cam is null) return null;
+        Vector3 world;
+        if (go.GetComponent<Collider2D>() is { Enabled: true } col) world = col.Bounds.Center;
+        else if (go.GetComponent<SpriteRenderer>() is { Sprite: not null } sr)
+        {
+            var b = sr.Bounds;
+            world = new Vector3(b.Center, 0);
+        }
+        else world = go.Transform.Position;
+        var s = cam.WorldToScreenPoint(world);
+        return Visible(new Vector2(s.X, s.Y));
     }
 
     private static Vector2? Visible(Vector2 p)

@@ -106,7 +106,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (eventData.Button != 0 || content is null || !LocalPoint(eventData.Position, out pointerStart)) return;
+        // measured from where the finger went down, so the list stays under it without a jump at the threshold
+        if (eventData.Button != 0 || content is null || !LocalPoint(eventData.PressPosition, out pointerStart)) return;
         dragging = true;
         contentStart = content.AnchoredPosition;
     }
