@@ -36,7 +36,8 @@ public sealed class WindowedHost : IScriptTarget
     private void Frame()
     {
         Context.Input.BeginFrame();
-        window.PollInput(Context.Input, Context.Screen);
+        // While scripted input plays a gesture it owns the devices: the real mouse, idle, would release a drag after its first step.
+        if (Injector.Pending == 0) window.PollInput(Context.Input, Context.Screen);
         Injector.Apply(Context.Input);
         if (window.InBackground != Context.IsPaused) Context.SetPaused(window.InBackground);
         if (Context.Input.GetKeyDown(Key.F11)) window.ToggleFullScreen();

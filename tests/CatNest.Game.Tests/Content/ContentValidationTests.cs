@@ -1,0 +1,31 @@
+using CatNest.Engine;
+using CatNest.Engine.Documents;
+using CatNest.Game.Shell;
+
+namespace CatNest.Game.Tests.Content;
+
+public class ContentValidationTests
+{
+    /// <summary>
+    /// Every scene and template of the content, built strictly the way the game loads them: each
+    /// component field, reference by path, sprite, sound, animator, nested template and bound method
+    /// must resolve. The failure lists all that do not, with the engine's own reasons beside them.
+    /// </summary>
+    [Fact]
+    public void Every_scene_and_template_resolves()
+    {
+        using var ctx = new EngineContext(seed: 1);
+        ctx.Paths.ContentPath = ContentFolder.Path;
+        ctx.Paths.PersistentDataPath = Path.Combine(Path.GetTempPath(), "catnest-validate-" + Guid.NewGuid().ToString("N"));
+        var types = GameBoot.Configure(ctx);
+        int documents = Directory.EnumerateFiles(Path.Combine(ContentFolder.Path, "scenes"), "*" + DocumentLoader.SceneExtension).Count()
+                        + Directory.EnumerateFiles(ContentFolder.Path, "*" + DocumentLoader.TemplateExtension, SearchOption.AllDirectories).Count();
+
+        var problems = DocumentValidator.ValidateAll(ContentFolder.Path, ctx.Assets, types);
+
+        var reasons = ctx.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).Distinct();
+        Assert.True(problems.Count == 0,
+            $"{problems.Count} problem(s) in {documents} document(s):\n{string.Join("\n", problems)}\n\nengine log:\n{string.Join("\n", reasons)}");
+        Assert.True(documents > 0, "no documents found under " + ContentFolder.Path);
+    }
+}
