@@ -1,0 +1,6 @@
+namespace CatNest.Game.Data;
+
+/// <summary>The affairs of one cat.</summary>
+public sealed class CatAffairData : AffairOwnerData
+{
+}
