@@ -1,0 +1,54 @@
+using CatNest.Engine;
+
+namespace CatNest.Game.Tests.Clock;
+
+/// <summary>
+/// A bare game for controller tests: a data folder of its own (so the preference store is a real file
+/// that a later game on the same folder reads back), a fixed device clock, and the context made current
+/// on this thread until disposed. Disposing writes the preferences as an exit does.
+/// </summary>
+internal sealed class PrefsGame : IDisposable
+{
+    private readonly EngineContext.Scope scope;
+
+    public PrefsGame(TestFolder folder, DateTime now)
+    {
+        Context = new EngineContext(seed: 1);
+        Context.Paths.PersistentDataPath = folder.Path;
+        // Frames as long as a test asks for, not cut to the engine's stall limit.
+        Context.Time.MaxDeltaTime = 10f;
+        Clock = new FixedClock(now);
+        Context.Clock = Clock;
+        scope = Context.MakeCurrent();
+    }
+
+    public EngineContext Context { get; }
+
+    public FixedClock Clock { get; }
+
+    public T Add<T>(string name = "root") where T : Component, new() => new GameObject(name).AddComponent<T>();
+
+    /// <summary>One engine frame of <paramref name="seconds"/>; the controllers' own hooks are called by the test.</summary>
+    public void Frame(float seconds) => Context.Tick(seconds);
+
+    public void Dispose()
+    {
+        Context.Shutdown();
+        scope.Dispose();
+        Context.Dispose();
+    }
+}
+
+/// <summary>A fresh folder under the system temp folder, removed with everything in it on dispose.</summary>
+internal sealed class TestFolder : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "catnest-game-test-" + Guid.NewGuid().ToString("N"));
+
+    public TestFolder() => Directory.CreateDirectory(Path);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+    }
+}
