@@ -2,7 +2,6 @@ using CatNest.Engine;
 using CatNest.Engine.Assets;
 using CatNest.Engine.Audio;
 using CatNest.Engine.Documents;
-using CatNest.Engine.Rendering;
 
 namespace CatNest.Game.Shell;
 
@@ -20,7 +19,7 @@ public static class GameBoot
         using (ctx.MakeCurrent())
         {
             AudioClipLoaders.Register(ctx.Assets);
-            AnimatorController.Register(ctx.Assets);
+            CatNest.Engine.Rendering.AnimatorController.Register(ctx.Assets);
             var documents = DocumentLoader.Register(ctx.Assets, types);
             ctx.Scenes.Source = ContentSceneSource.ForContent(ctx.Paths, documents);
         }

@@ -1,0 +1,20 @@
+namespace CatNest.Game.Shell;
+
+/// <summary>The bento kitchen.</summary>
+public sealed class BentoState : SceneState
+{
+    public BentoState(SceneController controller) : base(controller)
+    {
+        m_StateName = "Bento";
+    }
+
+    public override void StateBegin()
+    {
+        StateWork.Zoom(StateWork.MenuZoom);
+        onBegin?.Invoke();
+    }
+
+    public override void StateUpdate() => onUpdate?.Invoke();
+
+    public override void StateEnd() => onEnd?.Invoke();
+}

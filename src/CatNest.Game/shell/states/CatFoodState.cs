@@ -1,0 +1,20 @@
+namespace CatNest.Game.Shell;
+
+/// <summary>The cat-feeding room.</summary>
+public sealed class CatFoodState : SceneState
+{
+    public CatFoodState(SceneController controller) : base(controller)
+    {
+        m_StateName = "CatFood";
+    }
+
+    public override void StateBegin()
+    {
+        StateWork.Zoom(StateWork.MenuZoom);
+        onBegin?.Invoke();
+    }
+
+    public override void StateUpdate() => onUpdate?.Invoke();
+
+    public override void StateEnd() => onEnd?.Invoke();
+}

@@ -1,0 +1,23 @@
+using CatNest.Engine;
+
+namespace CatNest.Game.Shell;
+
+/// <summary>The main menu.</summary>
+public sealed class MainSelectState : SceneState
+{
+    public MainSelectState(SceneController controller) : base(controller)
+    {
+        m_StateName = "Main";
+    }
+
+    public override void StateBegin()
+    {
+        Debug.Log("My:" + StateName + "场景");
+        StateWork.Zoom(StateWork.MenuZoom);
+        onBegin?.Invoke();
+    }
+
+    public override void StateUpdate() => onUpdate?.Invoke();
+
+    public override void StateEnd() => onEnd?.Invoke();
+}

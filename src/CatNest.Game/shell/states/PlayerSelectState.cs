@@ -1,0 +1,19 @@
+namespace CatNest.Game.Shell;
+
+/// <summary>Character creation (the first screen of a first run).</summary>
+public sealed class PlayerSelectState : SceneState
+{
+    public PlayerSelectState(SceneController controller) : base(controller)
+    {
+        m_StateName = "PlayerSelect";
+    }
+
+    public override void StateBegin()
+    {
+        onBegin?.Invoke();
+    }
+
+    public override void StateUpdate() => onUpdate?.Invoke();
+
+    public override void StateEnd() => onEnd?.Invoke();
+}

@@ -1,0 +1,25 @@
+namespace CatNest.Game.Shell;
+
+/// <summary>The shop.</summary>
+public sealed class ShopSelectState : SceneState
+{
+    public ShopSelectState(SceneController controller) : base(controller)
+    {
+        m_StateName = "ShopSelect";
+    }
+
+    public override void StateBegin()
+    {
+        if (GameManager.Instance?.ShopController is { } shop)
+        {
+            shop.LoadRoomShopItemBundle();
+            shop.LoadGardenShopItemBundle();
+            shop.LoadBentoShopItemBundle();
+        }
+        onBegin?.Invoke();
+    }
+
+    public override void StateUpdate() => onUpdate?.Invoke();
+
+    public override void StateEnd() => onEnd?.Invoke();
+}

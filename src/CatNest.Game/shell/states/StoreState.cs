@@ -1,0 +1,20 @@
+namespace CatNest.Game.Shell;
+
+/// <summary>The store of owned items.</summary>
+public sealed class StoreState : SceneState
+{
+    public StoreState(SceneController controller) : base(controller)
+    {
+        m_StateName = "Store";
+    }
+
+    public override void StateBegin()
+    {
+        GameManager.Instance?.StoreController?.LoadStoreItemBundle();
+        onBegin?.Invoke();
+    }
+
+    public override void StateUpdate() => onUpdate?.Invoke();
+
+    public override void StateEnd() => onEnd?.Invoke();
+}

@@ -1,0 +1,19 @@
+namespace CatNest.Game.Shell;
+
+/// <summary>The engine showcase screen.</summary>
+public sealed class TestState : SceneState
+{
+    public TestState(SceneController controller) : base(controller)
+    {
+        m_StateName = "Test";
+    }
+
+    public override void StateBegin()
+    {
+        onBegin?.Invoke();
+    }
+
+    public override void StateUpdate() => onUpdate?.Invoke();
+
+    public override void StateEnd() => onEnd?.Invoke();
+}
