@@ -1,11 +1,20 @@
 using System.Numerics;
 using CatNest.Engine;
+using CatNest.Engine.Input;
+using CatNest.Engine.Rendering;
 
 namespace CatNest.Game.Shell;
 
 /// <summary>
 /// Lets the player pan the room by dragging; the room state adds it to the main camera when the room
 /// opens and calls <see cref="OnEnd"/> when it closes.
+///
+/// The pan has a fixed rate per frame, against the direction of the drag, whatever the drag's length:
+/// each frame the pointer moves, the camera heads <see cref="speed"/> world units the other way and
+/// covers the fraction <see cref="speed"/> of that. It stays within [<see cref="X_MIN"/>, <see cref="X_MAX"/>],
+/// which at the start become the room's marked span (the backdrop's left and right markers, when the
+/// scene has its screen adaptation) narrowed by half the view, so that the view never leaves the span.
+/// A drag that began on the interface (a panel, a button) does not pan the room.
 /// </summary>
 public sealed class CameraMove : Behaviour
 {
@@ -14,6 +23,53 @@ public sealed class CameraMove : Behaviour
     public float X_MIN = -7.4f;
     public Vector2 beforMousePos;
     public Vector2 currentMousePos;
+
+    /// <summary>
+    /// Runs before the first frame after the room's begin, so the backdrop has been anchored and the
+    /// camera zoomed by then.
+    /// </summary>
+    protected override void Start()
+    {
+        if (Input.Platform == RuntimePlatform.Android) speed = 0.4f;
+        ReadSpanMarkers();
+        var camera = GetComponent<Camera>() ?? Camera.Main;
+        if (camera is null) return;
+        float h = camera.VisibleWorldRect.Width / 2f;
+        (X_MIN, X_MAX) = PanLimits(X_MIN, X_MAX, h, Transform.Position.X);
+    }
+
+    /// <summary>The span from the screen adaptation's markers, when the scene has them.</summary>
+    private void ReadSpanMarkers()
+    {
+        if (GameAdaptation.Instance is not { } adaptation) return;
+        if (adaptation.leftPos is { } left && left) X_MIN = left.Transform.Position.X;
+        if (adaptation.rightPos is { } right && right) X_MAX = right.Transform.Position.X;
+    }
+
+    /// <summary>
+    /// The camera's x range for a span from <paramref name="spanMin"/> to <paramref name="spanMax"/> and
+    /// a view <paramref name="halfWidth"/> wide on each side: the span narrowed by the half-width; when
+    /// the view is wider than the span, no pan at all (the camera stays at <paramref name="restX"/>).
+    /// </summary>
+    private static (float Min, float Max) PanLimits(float spanMin, float spanMax, float halfWidth, float restX)
+    {
+        if (2f * halfWidth <= spanMax - spanMin) return (spanMin + halfWidth, spanMax - halfWidth);
+        return (restX, restX);
+    }
+
+    protected override void Update()
+    {
+        if (PointerInput.Down) currentMousePos = PointerInput.Position;
+        if (!PointerInput.Held) return;
+        beforMousePos = currentMousePos;
+        currentMousePos = PointerInput.Position;
+        if (EngineContext.Current.Ui.PointerHeldOnInterface) return;
+        var difference = currentMousePos - beforMousePos;
+        var d = difference.Length() < 0.00001f ? Vector2.Zero : Vector2.Normalize(difference);
+        var p = Transform.Position;
+        float targetX = MapMove.Clamp(p.X - d.X * speed, X_MIN, X_MAX);
+        Transform.Position = Vector3.Lerp(p, new Vector3(targetX, p.Y, p.Z), Math.Clamp(speed, 0f, 1f));
+    }
 
     /// <summary>Puts the camera back to x 0, y 0 (keeping its z) and removes this component.</summary>
     public void OnEnd()
