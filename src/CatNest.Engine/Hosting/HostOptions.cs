@@ -48,6 +48,8 @@ public sealed class HostOptions
           tap-object NAME        tap the middle of the active object named NAME
           drag X1 Y1 X2 Y2 N     press at X1 Y1, move to X2 Y2 over N frames, release
           key NAME               press a key (Escape, Enter, Space, F11, F12, ...)
+          pause                  send the game to the background, as when its window loses focus (it saves)
+          resume                 bring the game back to the foreground
           screenshot FILE        write a PNG of the current frame (needs a window)
           expect-scene NAME      the active scene is NAME
           expect-log TEXT        the debug log has a line containing TEXT

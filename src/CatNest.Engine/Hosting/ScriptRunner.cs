@@ -80,6 +80,12 @@ public sealed class ScriptRunner
                     Drain(t);
                     return null;
                 }
+            case "pause":
+            case "resume":
+                if (rest.Length > 0) return $"{cmd} takes nothing after it";
+                // Like the window losing or regaining focus: going to the background saves the game.
+                ctx.SetPaused(cmd == "pause");
+                return null;
             case "screenshot":
                 if (rest.Length == 0) return "screenshot needs a file name";
                 if (!t.Screenshot(rest)) ctx.Log.Engine(LogLevel.Warning, $"screenshot {rest} skipped: no window");

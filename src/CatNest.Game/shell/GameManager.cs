@@ -1,5 +1,6 @@
 using CatNest.Engine;
 using CatNest.Engine.Rendering;
+using CatNest.Engine.Storage;
 using CatNest.Game.Clock;
 using CatNest.Game.Data;
 using CatNest.Game.Economy;
@@ -169,6 +170,9 @@ public sealed class GameManager : MonoSingleton<GameManager>
         Debug.LogError("后台");
         if (courseController is not null) return;
         Run(PauseOrder());
+        // The keys just set would otherwise reach the disk only after this callback, so a crash right
+        // after the line below would lose them although it says the game is saved.
+        PlayerPrefs.Save();
         Debug.LogError("退出游戏并保存");
     }
 

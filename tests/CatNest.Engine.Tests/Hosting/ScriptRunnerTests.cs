@@ -32,6 +32,8 @@ public class ScriptRunnerTests
             foreach (var hit in Physics2D.OverlapPointAll(new Vector2(world.X, world.Y)))
                 Debug.Log($"touched {hit.GameObject.Name}");
         }
+
+        protected override void OnApplicationPause(bool paused) => Debug.Log(paused ? "went away" : "came back");
     }
 
     private sealed class MenuScene : ISceneSource
@@ -85,6 +87,8 @@ public class ScriptRunnerTests
         { "tap-object Cat\nexpect-log touched Cat", 0, "" },
         { "key Escape\r\nexpect-log back", 0, "" },
         { "drag 10 10 300 300 4\nwait 3\nexpect-active Door", 0, "" },
+        { "pause\nexpect-log went away\nresume\nexpect-log came back", 0, "" },
+        { "pause now", 1, "pause takes nothing after it" },
         { "tap 1800 1000\nexpect-log pressed Play", 2, "no such line" },
         { "wait 2\nexpect-scene Room", 2, "the scene is 'Menu'" },
         { "expect-inactive Door", 1, "is active" },

@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace CatNest.CrashTests;
+
+/// <summary>
+/// One launch of the real executable, headless, with its debug log echoed to stderr and read line by line
+/// as it arrives, so the caller can kill it at a chosen moment of a save and then see every line the game
+/// wrote before it died.
+/// </summary>
+internal sealed class GameRun : IDisposable
+{
+    /// <summary>Logged when the game goes to the background, before anything is written.</summary>
+    public const string PauseLine = "后台";
+
+    /// <summary>Logged when the save that follows a pause is complete.</summary>
+    public const string SavedLine = "退出游戏并保存";
+
+    private static readonly object packLock = new();
+    private static bool packed;
+
+    private readonly Process process;
+    private readonly object gate = new();
+    private readonly List<string> log = new();
+    private readonly List<int> pauseFrames = new();
+    private readonly List<int> savedFrames = new();
+
+    private long lastPauseArrival;
+
+    private GameRun(Process process) => this.process = process;
+
+    /// <summary>Told, when a save completes, how long after its pause line the completion line arrived (milliseconds).</summary>
+    public event Action<double>? SaveFinished;
+
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "CatNest.dll");
+
+    /// <summary>Every log line so far (all of them once the game has ended).</summary>
+    public IReadOnlyList<string> Log
+    {
+        get { lock (gate) return log.ToArray(); }
+    }
+
+    /// <summary>Frame numbers of the pauses that began, in order.</summary>
+    public IReadOnlyList<int> PauseFrames
+    {
+        get { lock (gate) return pauseFrames.ToArray(); }
+    }
+
+    /// <summary>Frame numbers of the saves that completed, in order.</summary>
+    public IReadOnlyList<int> SavedFrames
+    {
+        get { lock (gate) return savedFrames.ToArray(); }
+    }
+
+    public int ExitCode => process.ExitCode;
+
+    public static GameRun Start(IEnumerable<string> args)
+    {
+        EnsureArchives();
+        var psi = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        var process = new Process { StartInfo = psi };
+        var run = new GameRun(process);
+        process.ErrorDataReceived += (_, e) => run.OnLine(e.Data);
+        process.OutputDataReceived += (_, e) => run.OnLine(e.Data);
+        process.Start();
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+        return run;
+    }
+
+    /// <summary>Waits until <paramref name="count"/> pauses have begun; false when the game ended or the time ran out first.</summary>
+    public bool WaitForPauses(int count, TimeSpan timeout)
+    {
+        var deadline = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+        lock (gate)
+        {
+            while (pauseFrames.Count < count)
+            {
+                if (process.HasExited) return false;
+                long left = deadline - Stopwatch.GetTimestamp();
+                if (left <= 0) return false;
+                Monitor.Wait(gate, TimeSpan.FromMilliseconds(Math.Min(50, left * 1000.0 / Stopwatch.Frequency)));
+            }
+            return true;
+        }
+    }
+
+    /// <summary>SIGKILL, then waits until the process is gone and its output has been read to the end.</summary>
+    public void Kill()
+    {
+        try
+        {
+            process.Kill();
+        }
+        catch (InvalidOperationException)
+        {
+            // It had already ended; the caller sees that in the log.
+        }
+        process.WaitForExit();
+    }
+
+    /// <summary>Waits for the game to end by itself (and its output to be read); false on timeout, after killing it.</summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (process.WaitForExit(timeout))
+        {
+            process.WaitForExit();
+            return true;
+        }
+        Kill();
+        return false;
+    }
+
+    public bool HasExited => process.HasExited;
+
+    public void Dispose() => process.Dispose();
+
+    private void OnLine(string? line)
+    {
+        if (line is null) return;
+        lock (gate)
+        {
+            log.Add(line);
+            // "[frame] LEVEL message"
+            int close = line.IndexOf(']');
+            if (line.StartsWith('[') && close > 1 && int.TryParse(line.AsSpan(1, close - 1), NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
+            {
+                string message = line[(close + 1)..].Trim();
+                int space = message.IndexOf(' ');
+                message = space < 0 ? message : message[(space + 1)..];
+                if (message == PauseLine)
+                {
+                    pauseFrames.Add(frame);
+                    lastPauseArrival = Stopwatch.GetTimestamp();
+                }
+                else if (message == SavedLine)
+                {
+                    savedFrames.Add(frame);
+                    SaveFinished?.Invoke(Stopwatch.GetElapsedTime(lastPauseArrival).TotalMilliseconds);
+                }
+            }
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+
+    /// <summary>The game reads its archives from StreamingAssets beside it; they are packed there once per test run.</summary>
+    private static void EnsureArchives()
+    {
+        lock (packLock)
+        {
+            if (packed) return;
+            var psi = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.ArgumentList.Add(GameDll);
+            psi.ArgumentList.Add("--pack-archives");
+            psi.ArgumentList.Add(Path.Combine(FindContent(), "archives"));
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", "AssetBundles", "Android"));
+            using var p = Process.Start(psi)!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            if (p.ExitCode != 0) throw new InvalidOperationException("packing the archives failed: " + stderr.Result);
+            packed = true;
+        }
+    }
+
+    private static string FindContent()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "CatNest.sln"))) return Path.Combine(d.FullName, "content");
+        throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
+    }
+}
