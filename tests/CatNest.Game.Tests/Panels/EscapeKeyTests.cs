@@ -1,0 +1,134 @@
+using CatNest.Engine;
+using CatNest.Engine.Input;
+using CatNest.Engine.Storage;
+using CatNest.Game.Shell;
+
+namespace CatNest.Game.Tests.Panels;
+
+/// <summary>Esc on the desktop: it closes the topmost panel, else goes back the way the screen's back button does.</summary>
+public class EscapeKeyTests
+{
+    private static void Escape(PanelGame game)
+    {
+        game.Game.Host.PressKey(Key.Escape);
+        game.Game.AssertNoExceptions();
+    }
+
+    [Theory]
+    [MemberData(nameof(NavigationTests.MenuButtons), MemberType = typeof(NavigationTests))]
+    public void Esc_leads_back_to_the_main_menu_from_every_screen_it_opens(string button, string scene)
+    {
+        using var game = new PanelGame();
+        game.Open(button, scene);
+
+        Escape(game);
+
+        game.Game.RunUntilShown("Main");
+    }
+
+    [Fact]
+    public void Esc_on_the_main_menu_does_nothing()
+    {
+        using var game = new PanelGame();
+        var shown = game.Scenes.CurrentState;
+        game.TakeSounds();
+
+        Escape(game);
+        game.Step(40);
+
+        Assert.Same(shown, game.Scenes.CurrentState);
+        Assert.Empty(game.TakeSounds());
+    }
+
+    [Fact]
+    public void Esc_cancels_an_open_confirm_panel_before_anything_else()
+    {
+        using var game = new PanelGame();
+        game.Open("SettingButton", "Setting");
+        game.Tap("AlterCharacterButton");
+        var dialog = game.Find<AffirmInterfaceUI>("AffirmInterfaceUI")!;
+        game.Hearts = 10_000;
+        game.TakeSounds();
+
+        Escape(game);
+        game.Step(40);
+
+        Assert.False(dialog.GameObject, "the dialog is still open");
+        Assert.Equal(["按钮返回"], game.TakeSounds());
+        Assert.Equal(10_000, game.Hearts);
+        Assert.Equal("Setting", game.Scene);
+    }
+
+    [Fact]
+    public void Esc_closes_the_chooser_and_steps_back_one_shop_page_before_leaving()
+    {
+        using var game = new PanelGame();
+        var chooser = game.Copy<CatGameViewUI>("templates/ui/CatGameViewUI");
+        Escape(game);
+        Assert.False(chooser.GameObject, "the chooser is still open");
+        Assert.Equal("Main", game.Scene);
+
+        game.Open("ShopButton", "ShopSelect");
+        game.Tap("BentoTile");
+        Escape(game);
+        Assert.True(game.IsActive("SelectPage"));
+        Assert.Equal("ShopSelect", game.Scene);
+
+        Escape(game);
+        game.Game.RunUntilShown("Main");
+    }
+
+    [Fact]
+    public void One_key_serves_the_whole_run_however_many_screens_carry_one()
+    {
+        using var game = new PanelGame();
+        game.Open("SettingButton", "Setting");
+        Escape(game);
+        game.Game.RunUntilShown("Main");
+        game.Open("ShopButton", "ShopSelect");
+
+        using (game.Context.MakeCurrent()) Assert.Single(GameObject.FindObjectsOfType<EscapeKey>());
+        // one press, one step: from the shop's first page straight back to the main menu, no further
+        Escape(game);
+        game.Game.RunUntilShown("Main");
+        game.Step(40);
+        Assert.Equal("Main", game.Scene);
+    }
+
+    [Fact]
+    public void A_run_that_opens_on_the_room_gets_the_key_from_the_room_panel()
+    {
+        // both characters made but the beginner guidance not finished: the game opens on the room
+        using var game = new Shell.ShellGame(prepare: _ =>
+        {
+            PlayerPrefs.SetInt("Player", 3);
+            PlayerPrefs.SetInt("Neighbor", 4);
+        });
+        game.RunUntilShown("Room");
+        Assert.Null(game.Manager.CourseController);
+        using (game.Context.MakeCurrent()) Assert.Single(GameObject.FindObjectsOfType<EscapeKey>());
+
+        game.Host.PressKey(Key.Escape);
+
+        game.RunUntilShown("Main");
+    }
+
+    [Fact]
+    public void While_the_tutorial_runs_Esc_leaves_even_a_confirm_panel_alone()
+    {
+        // a first run: character creation with the tutorial course
+        using var game = new Shell.ShellGame();
+        game.RunUntilShown("PlayerSelect");
+        Assert.NotNull(game.Manager.CourseController);
+        using (game.Context.MakeCurrent())
+        {
+            var template = Engine.Assets.Resources.Load<GameObject>("templates/ui/AffirmInterfaceUI")!;
+            EngineObject.Instantiate(template, GameObject.Find("Canvas")!.Transform);
+        }
+        game.Host.Step();
+
+        game.Host.PressKey(Key.Escape);
+
+        Assert.NotNull(game.Host.Find("AffirmInterfaceUI"));
+    }
+}

@@ -1,0 +1,20 @@
+using CatNest.Game.Tests.Content;
+using CatNest.Game.Tests.Shell;
+
+namespace CatNest.Game.Tests.Panels;
+
+/// <summary>The tour script: from the main menu to every screen and back, by buttons and Esc, headless.</summary>
+public class PanelTourTests
+{
+    [Fact]
+    public void The_tour_script_visits_every_screen_and_returns_to_the_main_menu()
+    {
+        string script = File.ReadAllText(Path.Combine(ContentFolder.Path, "..", "tests", "scripts", "tour.txt"));
+        using var game = new ShellGame(prepare: g => PanelGame.PrepareLaterRun(g.WriteSave));
+
+        var result = game.Host.RunScript(script, "tour.txt");
+
+        Assert.True(result.Success, result.Message);
+        game.AssertNoExceptions();
+    }
+}

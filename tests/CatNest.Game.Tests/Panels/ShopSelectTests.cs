@@ -1,0 +1,69 @@
+using CatNest.Engine;
+using CatNest.Game.Shell;
+
+namespace CatNest.Game.Tests.Panels;
+
+/// <summary>The shop-selection screen: pages with one level of back, and leaving behind a fade.</summary>
+public class ShopSelectTests
+{
+    private static PanelGame OpenShop()
+    {
+        var game = new PanelGame();
+        game.Open("ShopButton", "ShopSelect");
+        return game;
+    }
+
+    private static string[] Shown(PanelGame game) =>
+        new[] { "SelectPage", "RoomPage", "GardenPage", "BentoPage", "CatPage" }.Where(game.IsActive).ToArray();
+
+    [Fact]
+    public void A_tile_opens_its_page_and_the_page_back_button_returns_to_the_choice()
+    {
+        using var game = OpenShop();
+        Assert.Equal(["SelectPage"], Shown(game));
+        game.TakeSounds();
+
+        game.Tap("GardenTile");
+        Assert.Equal(["GardenPage"], Shown(game));
+        game.Tap("PageBackButton");
+
+        Assert.Equal(["SelectPage"], Shown(game));
+        Assert.Equal(["按钮确认", "按钮返回"], game.TakeSounds());
+        Assert.Equal("ShopSelect", game.Scene);
+    }
+
+    [Fact]
+    public void After_two_steps_forward_only_one_step_back_is_possible()
+    {
+        using var game = OpenShop();
+        var pages = game.Find<ShopSelectClickUI>("Shop")!;
+        var cat = game.Game.Host.Find("Canvas")!.Transform.Find("Shop/CatPage")!.GameObject;
+        game.Tap("RoomTile");
+        using (game.Context.MakeCurrent()) pages.OnActiveClick(cat);
+        Assert.Equal(["CatPage"], Shown(game));
+        game.TakeSounds();
+
+        game.Tap("PageBackButton");
+        Assert.Equal(["RoomPage"], Shown(game));
+        game.Tap("PageBackButton");
+
+        Assert.Equal(["RoomPage"], Shown(game));
+        Assert.Equal(["按钮返回"], game.TakeSounds());
+        Assert.Null(pages.beforInterface);
+    }
+
+    [Fact]
+    public void Leaving_the_shop_is_silent_and_fades_out_at_speed_3_before_going_back()
+    {
+        using var game = OpenShop();
+        game.TakeSounds();
+
+        using (game.Context.MakeCurrent()) game.Find<ShopSelectClickUI>("Shop")!.OnBackspaceClick();
+        Assert.IsType<ShopSelectState>(game.Scenes.CurrentState);
+        Assert.InRange(game.FramesUntilFadedOut(), 19, 21);
+
+        Assert.IsType<MainSelectState>(game.Scenes.CurrentState);
+        game.Game.RunUntilShown("Main");
+        Assert.Empty(game.TakeSounds());
+    }
+}
