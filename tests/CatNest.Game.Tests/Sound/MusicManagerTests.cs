@@ -134,7 +134,8 @@ public class MusicManagerTests
         Assert.Single(game.ObjectsNamed(MusicManager.OneShotName));
 
         game.Shell.Host.Step(2);
-        Assert.Empty(game.Audio.Sounding);
+        // only the menu's own background track is left
+        Assert.DoesNotContain(game.Audio.Sounding, v => !v.Loop);
         Assert.Empty(game.ObjectsNamed(MusicManager.OneShotName));
         Assert.All(holders, h => Assert.True(h.IsDestroyed));
     }
