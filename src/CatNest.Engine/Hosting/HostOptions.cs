@@ -35,7 +35,8 @@ public sealed class HostOptions
           --screenshot FILE      write a PNG of frame N (--frames, default 60) from a real window, then exit
           --script FILE          play a script, one command a line (see below), then exit;
                                  exits non-zero at the first failed expectation, naming the line
-          --scene NAME           start in the engine scene NAME instead of the start scene (for development)
+          --scene NAME           open the scene NAME first (for development): a game screen still starts
+                                 through the start scene, with the whole game behind it
           --clock YYYY-MM-DDTHH:MM:SS
                                  fix the game's clock at this local time; it then advances with the frames
           --log-file FILE        also write the debug log to FILE

@@ -26,14 +26,36 @@ public static class GameBoot
         return types;
     }
 
-    /// <summary>Opens <paramref name="scene"/> (or the start scene) at once; false when it does not exist.</summary>
+    /// <summary>
+    /// Opens the start scene, or <paramref name="scene"/>: a game screen (one the scene state machine can
+    /// switch to by name) still starts through the start scene, so that the game manager and its
+    /// controllers exist, and is then opened in place of the screen the start-up would have chosen; any
+    /// other scene (the engine showcase, for example) opens on its own. False when no such scene exists.
+    /// </summary>
     public static bool Start(EngineContext ctx, string? scene = null)
     {
         using (ctx.MakeCurrent())
         {
             var names = ctx.Scenes.Source!.SceneNames.ToHashSet();
-            string name = scene ?? (names.Contains(StartScene) ? StartScene : ShowcaseScene);
+            if (scene is not null && !names.Contains(scene)) return false;
+            bool hasStart = names.Contains(StartScene);
+            if (scene is not null && scene != StartScene && hasStart && SceneController.IsScreenName(scene))
+            {
+                FirstScreens.AddOrUpdate(ctx, scene);
+                scene = StartScene;
+            }
+            string name = scene ?? (hasStart ? StartScene : ShowcaseScene);
             return ctx.Scenes.LoadScene(name) is not null;
         }
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineContext, string> FirstScreens = new();
+
+    /// <summary>The screen asked for on the command line in place of the start-up's own choice, taken once.</summary>
+    internal static string? TakeFirstScreen(EngineContext ctx)
+    {
+        if (!FirstScreens.TryGetValue(ctx, out var name)) return null;
+        FirstScreens.Remove(ctx);
+        return name;
     }
 }

@@ -98,24 +98,31 @@ public sealed class SceneController : Behaviour
     /// </summary>
     public SceneState? CreateStateByName(string sceneName)
     {
-        SceneState? state = sceneName switch
-        {
-            "Room" => new RoomState(this),
-            "Garden" => new GardenState(this),
-            "Main" => new MainSelectState(this),
-            "Store" => new StoreState(this),
-            "ShopSelect" => new ShopSelectState(this),
-            "Bento" => new BentoState(this),
-            "CatFood" => new CatFoodState(this),
-            "CatGameFirst" => new CatGameFirstState(this),
-            "CatGameSecond" => new CatGameSecondState(this),
-            "CatGameThirdly" => new CatGameThirdlyState(this),
-            "PhotographStore" => new PhotographStoreState(this),
-            "Setting" => new SettingState(this),
-            "PlayerSelect" => new PlayerSelectState(this),
-            _ => null,
-        };
+        var state = StateByName(sceneName);
         if (state is null) Debug.LogWarning("没有对应名字的场景");
         return state;
     }
+
+    /// <summary>Whether <see cref="CreateStateByName"/> knows the name.</summary>
+    public static bool IsScreenName(string sceneName) => Screens.ContainsKey(sceneName);
+
+    /// <summary>The screens that can be reached by name, each with the state that opens it.</summary>
+    private static readonly Dictionary<string, Func<SceneController, SceneState>> Screens = new(StringComparer.Ordinal)
+    {
+        ["Room"] = c => new RoomState(c),
+        ["Garden"] = c => new GardenState(c),
+        ["Main"] = c => new MainSelectState(c),
+        ["Store"] = c => new StoreState(c),
+        ["ShopSelect"] = c => new ShopSelectState(c),
+        ["Bento"] = c => new BentoState(c),
+        ["CatFood"] = c => new CatFoodState(c),
+        ["CatGameFirst"] = c => new CatGameFirstState(c),
+        ["CatGameSecond"] = c => new CatGameSecondState(c),
+        ["CatGameThirdly"] = c => new CatGameThirdlyState(c),
+        ["PhotographStore"] = c => new PhotographStoreState(c),
+        ["Setting"] = c => new SettingState(c),
+        ["PlayerSelect"] = c => new PlayerSelectState(c),
+    };
+
+    private SceneState? StateByName(string sceneName) => Screens.TryGetValue(sceneName, out var make) ? make(this) : null;
 }

@@ -23,7 +23,8 @@ internal sealed class ShellGame : IDisposable
 
     /// <param name="dataFolder">The data folder to play on; a fresh empty one (removed afterwards) when null.</param>
     /// <param name="prepare">Runs before the start scene opens, with the game current (to write keys or save files).</param>
-    public ShellGame(string? dataFolder = null, Action<ShellGame>? prepare = null, bool debugLog = true)
+    /// <param name="scene">The scene asked for on the command line (`--scene`); the start scene when null.</param>
+    public ShellGame(string? dataFolder = null, Action<ShellGame>? prepare = null, bool debugLog = true, string? scene = null)
     {
         ownsData = dataFolder is null;
         DataFolder = dataFolder ?? NewFolder("catnest-shell-data");
@@ -37,7 +38,7 @@ internal sealed class ShellGame : IDisposable
         scope = Context.MakeCurrent();
         GameBoot.Configure(Context);
         prepare?.Invoke(this);
-        Assert.True(GameBoot.Start(Context), "the start scene does not load");
+        Assert.True(GameBoot.Start(Context, scene), "the start scene does not load");
         // like the executable's --debug-log: on after the root object has set the switch from the scene
         Context.Log.Enabled = debugLog;
         Host = new HeadlessHost(Context);

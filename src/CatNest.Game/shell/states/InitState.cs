@@ -35,6 +35,12 @@ public sealed class InitState : SceneState
             next = photographDue ? new PhotographState(m_Controller) : new MainSelectState(m_Controller);
         }
         else next = new RoomState(m_Controller);
+        // a screen asked for on the command line (for development and scripts) opens instead
+        if (GameBoot.TakeFirstScreen(EngineContext.Current) is { } asked && m_Controller.CreateStateByName(asked) is { } chosen)
+        {
+            next = chosen;
+            photographDue = false;
+        }
 
         m_Controller.SetState(next, out async);
         if (photographDue)
