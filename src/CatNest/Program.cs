@@ -2,6 +2,7 @@ using CatNest.Engine;
 using CatNest.Engine.Assets;
 using CatNest.Engine.Hosting;
 using CatNest.Engine.Raylib;
+using CatNest.Engine.Raylib.Audio;
 using CatNest.Game.Shell;
 
 namespace CatNest;
@@ -58,6 +59,7 @@ internal static class Program
 
         IScriptTarget target;
         RaylibWindow? window = null;
+        RaylibAudioBackend? sound = null;
         if (o.Headless)
         {
             ctx.Screen.SetSize(o.Width, o.Height);
@@ -66,6 +68,10 @@ internal static class Program
         else
         {
             window = RaylibWindow.Open(ctx, o.Width, o.Height, "暖暖猫窝", o.FullScreen);
+            // without a sound device the game plays on silently (and still knows what would have sounded)
+            sound = RaylibAudioBackend.TryOpen(out string? noSound);
+            if (sound is not null) ctx.Audio.Backend = sound;
+            else ctx.Log.Engine(LogLevel.Warning, $"sound is off: {noSound}");
             target = new WindowedHost(ctx, window) { FixedFrameTime = script is not null || o.Screenshot is not null ? 1f / 60f : null };
         }
 
@@ -100,6 +106,7 @@ internal static class Program
         finally
         {
             ctx.Shutdown();
+            sound?.Dispose();
             window?.Dispose();
         }
         if (ctx.Exceptions.Count > 0)

@@ -44,7 +44,8 @@ public sealed class Logger : IDisposable
         Add(new LogEntry(context.Time.FrameCount, level, message?.ToString() ?? "Null", false));
     }
 
-    internal void Engine(LogLevel level, string message) => Add(new LogEntry(context.Time.FrameCount, level, message, true));
+    /// <summary>An engine or host diagnostic: recorded whatever the game's switch says.</summary>
+    public void Engine(LogLevel level, string message) => Add(new LogEntry(context.Time.FrameCount, level, message, true));
 
     public bool Contains(string text)
     {

@@ -31,13 +31,14 @@ public class SpriteArtTests
         RasterImage image = SvgRasterizer.Rasterize(svg, 1f);
 
         Assert.Equal(((int)MathF.Ceiling(size.Width), (int)MathF.Ceiling(size.Height)), (image.Width, image.Height));
-        int opaque = 0;
+        // a picture may be see-through (a cover, a shadow), but not so faint that it shows nothing
+        int solid = 0;
         for (int i = 3; i < image.Rgba.Length; i += 4)
         {
-            if (image.Rgba[i] == 255)
-                opaque++;
+            if (image.Rgba[i] >= 128)
+                solid++;
         }
-        Assert.True(opaque > 0, $"{sprite} rasterises without a single opaque pixel");
+        Assert.True(solid > 0, $"{sprite} rasterises without a single pixel of at least half opacity");
     }
 
     [Theory]

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CatNest.Engine.Audio.Synth;
 
 /// <summary>
@@ -27,6 +29,7 @@ internal sealed class Curve
     public double First => Math.Exp(values[0]);
 
     /// <summary>The value at <paramref name="position"/>, the fraction of the note's gate that has passed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public double At(double position)
     {
         if (position <= times[0])

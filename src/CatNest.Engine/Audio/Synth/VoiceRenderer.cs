@@ -6,11 +6,16 @@ namespace CatNest.Engine.Audio.Synth;
 /// Renders one note at a time into a scratch buffer and mixes it into the tune. Pitch, envelope and
 /// filter settings move at a control rate of one value per <see cref="Block"/> samples; the per-sample
 /// loops only run an oscillator, a gain ramp and the filters. Buffers are reused from note to note.
+/// The busy methods are compiled fully optimised from their first call, because a sound is rendered
+/// once, usually early, when the runtime would otherwise still run them unoptimised.
 /// </summary>
 internal sealed class VoiceRenderer
 {
     /// <summary>Samples per control step (about 0.7 ms at 44.1 kHz).</summary>
     public const int Block = 32;
+
+    /// <summary>Sweep times after which a filter's cutoff is within e^-7 (a thousandth) of where it settles.</summary>
+    private const double SweepSettles = 7;
 
     private readonly double sampleRate;
     private float[] scratch = new float[4096];
@@ -21,16 +26,14 @@ internal sealed class VoiceRenderer
     public VoiceRenderer(double sampleRate) => this.sampleRate = sampleRate;
 
     /// <summary>Adds the note to <paramref name="dry"/> (and its reverb share to <paramref name="send"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(NoteEvent note, float[] dry, float[]? send, bool loop)
     {
         Instrument instrument = note.Instrument;
         int total = dry.Length;
         double gate = note.Duration;
-        double audible = 0;
-        foreach (Layer layer in instrument.Layers)
-            audible = Math.Max(audible, (layer.Envelope ?? instrument.Envelope).Audible(gate));
-        long start = (long)Math.Round(note.Start * sampleRate);
-        int length = (int)Math.Min(int.MaxValue - Block, Math.Ceiling(audible * sampleRate));
+        long start = StartSample(note);
+        int length = SampleCount(note);
         if (!loop)
             length = (int)Math.Min(length, total - start);
         if (length <= 0)
@@ -72,6 +75,19 @@ internal sealed class VoiceRenderer
         }
     }
 
+    /// <summary>The sample the note starts on.</summary>
+    public long StartSample(NoteEvent note) => (long)Math.Round(note.Start * sampleRate);
+
+    /// <summary>How many samples the note sounds for, release included (a loop's end does not cut it).</summary>
+    public int SampleCount(NoteEvent note)
+    {
+        double audible = 0;
+        foreach (Layer layer in note.Instrument.Layers)
+            audible = Math.Max(audible, (layer.Envelope ?? note.Instrument.Envelope).Audible(note.Duration));
+        return (int)Math.Min(int.MaxValue - Block, Math.Ceiling(audible * sampleRate));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private double PitchAt(NoteEvent note, double t)
     {
         Instrument instrument = note.Instrument;
@@ -137,6 +153,7 @@ internal sealed class VoiceRenderer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyFormants(IReadOnlyList<Formant> formants, double gate, int length)
     {
         Span<float> sum = formantSum.AsSpan(0, length);
@@ -161,6 +178,7 @@ internal sealed class VoiceRenderer
         (scratch, formantSum) = (formantSum, scratch);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyFilter(FilterSpec spec, double noteFrequency, Span<float> voice, bool highPass)
     {
         var filter = new Biquad();
@@ -170,11 +188,18 @@ internal sealed class VoiceRenderer
             filter.Process(voice);
             return;
         }
-        for (int i0 = 0; i0 < voice.Length; i0 += Block)
+        // Once the cutoff has all but reached its end (within a thousandth of the way), it stays there.
+        int settled = (int)Math.Min(voice.Length, Math.Ceiling(spec.SweepTime * SweepSettles * sampleRate / Block) * Block);
+        for (int i0 = 0; i0 < settled; i0 += Block)
         {
             int i1 = Math.Min(i0 + Block, voice.Length);
             Design(ref filter, spec.CutoffAt(i0 / sampleRate, noteFrequency), spec.Q, highPass);
             filter.Process(voice[i0..i1]);
+        }
+        if (settled < voice.Length)
+        {
+            Design(ref filter, spec.CutoffAt(settled / sampleRate, noteFrequency), spec.Q, highPass);
+            filter.Process(voice[settled..]);
         }
     }
 

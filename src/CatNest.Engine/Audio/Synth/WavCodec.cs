@@ -1,4 +1,7 @@
 using System.Buffers.Binary;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace CatNest.Engine.Audio.Synth;
 
@@ -12,13 +15,29 @@ public static class WavCodec
     private const ushort FormatFloat = 3;
     private const ushort FormatExtensible = 0xFFFE;
 
-    public static byte[] EncodePcm16(AudioSamples audio)
+    /// <summary>Bytes of the file <see cref="EncodePcm16(AudioSamples)"/> writes: a 44-byte header and two bytes a sample.</summary>
+    public static int Pcm16Length(AudioSamples audio)
     {
         ArgumentNullException.ThrowIfNull(audio);
+        return checked(44 + audio.Samples.Length * 2);
+    }
+
+    public static byte[] EncodePcm16(AudioSamples audio)
+    {
+        var bytes = new byte[Pcm16Length(audio)];
+        EncodePcm16(audio, bytes);
+        return bytes;
+    }
+
+    /// <summary>Writes the file into <paramref name="destination"/>, which must hold <see cref="Pcm16Length"/> bytes.</summary>
+    public static void EncodePcm16(AudioSamples audio, Span<byte> destination)
+    {
+        int length = Pcm16Length(audio);
+        if (destination.Length < length)
+            throw new ArgumentException($"needs {length} bytes, has {destination.Length}", nameof(destination));
         float[] samples = audio.Samples;
-        int dataBytes = checked(samples.Length * 2);
-        var bytes = new byte[44 + dataBytes];
-        Span<byte> span = bytes;
+        int dataBytes = samples.Length * 2;
+        Span<byte> span = destination[..length];
         "RIFF"u8.CopyTo(span);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataBytes);
         "WAVE"u8.CopyTo(span[8..]);
@@ -33,13 +52,46 @@ public static class WavCodec
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
         Span<byte> data = span[44..];
-        for (int i = 0; i < samples.Length; i++)
+        if (BitConverter.IsLittleEndian)
         {
-            float s = float.IsNaN(samples[i]) ? 0 : samples[i];
-            int value = (int)Math.Clamp(MathF.Round(s * 32768f), -32768f, 32767f);
-            BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], (short)value);
+            ToPcm16(samples, MemoryMarshal.Cast<byte, short>(data));
+            return;
         }
-        return bytes;
+        for (int i = 0; i < samples.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], ToPcm16(samples[i]));
+    }
+
+    /// <summary>Samples to 16-bit values, rounded to nearest and clamped; NaN becomes silence.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void ToPcm16(ReadOnlySpan<float> samples, Span<short> pcm)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            int width = Vector<float>.Count;
+            var scale = new Vector<float>(32768f);
+            var low = new Vector<float>(-32768f);
+            var high = new Vector<float>(32767f);
+            for (; i <= samples.Length - 2 * width; i += 2 * width)
+            {
+                var a = new Vector<float>(samples[i..]);
+                var b = new Vector<float>(samples[(i + width)..]);
+                // NaN fails the comparison with itself and is replaced by zero.
+                a = Vector.ConditionalSelect(Vector.Equals(a, a), a, Vector<float>.Zero);
+                b = Vector.ConditionalSelect(Vector.Equals(b, b), b, Vector<float>.Zero);
+                var ia = Vector.ConvertToInt32(Vector.Round(Vector.Min(high, Vector.Max(low, a * scale))));
+                var ib = Vector.ConvertToInt32(Vector.Round(Vector.Min(high, Vector.Max(low, b * scale))));
+                Vector.Narrow(ia, ib).CopyTo(pcm[i..]);
+            }
+        }
+        for (; i < samples.Length; i++)
+            pcm[i] = ToPcm16(samples[i]);
+    }
+
+    private static short ToPcm16(float sample)
+    {
+        float s = float.IsNaN(sample) ? 0 : sample;
+        return (short)Math.Clamp(MathF.Round(s * 32768f), -32768f, 32767f);
     }
 
     public static AudioSamples Decode(ReadOnlySpan<byte> wav)
