@@ -47,25 +47,20 @@ public sealed class FrameBuilder
         ctx.Ui.BuildDraw(list);
     }
 
-    /// <summary>Sort key of one drawable: <see cref="Seq"/> is its hierarchy rank and its slot in the item buffer.</summary>
-    private readonly struct Key(float z, int order, int seq) : IComparable<Key>
-    {
-        public readonly float Z = z;
-        public readonly int Order = order;
-        public readonly int Seq = seq;
-
-        public int CompareTo(Key other)
-        {
-            if (Z != other.Z) return Z > other.Z ? -1 : 1;
-            if (Order != other.Order) return Order < other.Order ? -1 : 1;
-            return Seq.CompareTo(other.Seq);
-        }
-    }
+    private enum ItemKind : byte { Sprite, SlicedSprite, Particles }
 
     private sealed class Scratch
     {
-        private Key[] keys = new Key[256];
+        // One slot per drawable, in hierarchy order. A plain sprite's quad is made while walking, when
+        // its renderer and transform are at hand; sliced sprites and particles are expanded when emitted.
         private Behaviour[] items = new Behaviour[256];
+        private ItemKind[] kinds = new ItemKind[256];
+        private DrawQuad[] quads = new DrawQuad[256];
+        private ulong[] keys = new ulong[256], keysSpare = new ulong[256];
+        private int[] slots = new int[256], slotsSpare = new int[256];
+        private readonly int[] digitCounts = new int[256];
+        // bits set in some key and bits set in every key: the bytes where they agree need no sorting pass
+        private ulong anyBits, allBits;
         private int count;
         private Camera.View view;
         private Rect visible;
@@ -77,6 +72,8 @@ public sealed class FrameBuilder
         public void Begin(Camera camera, Camera.View v)
         {
             count = 0;
+            anyBits = 0;
+            allBits = ulong.MaxValue;
             view = v;
             visible = v.VisibleRect;
             nearZ = v.Position.Z + camera.NearClipPlane;
@@ -119,84 +116,198 @@ public sealed class FrameBuilder
             if (!InDepth(m.M43)) return;
             SpriteRenderer.WorldBox(in m, min, max, out var wmin, out var wmax);
             if (!visible.Overlaps(Rect.MinMax(wmin, wmax))) return;
-            Add(r, m.M43, r.SortingOrder);
+            var sprite = r.Sprite!;
+            if (r.DrawMode == SpriteDrawMode.Sliced && sprite.IsSliced)
+            {
+                Add(r, ItemKind.SlicedSprite, m.M43, r.SortingOrder);
+                return;
+            }
+            int slot = Add(r, ItemKind.Sprite, m.M43, r.SortingOrder);
+            // one quad over the flipped rectangle with the texture mirrored to match, which is what
+            // mirroring a one-cell grid (as EmitSliced does with nine cells) comes to
+            var a = new Affine(in m, in view);
+            ref var q = ref quads[slot];
+            q.Sprite = sprite;
+            q.Color = r.Color;
+            q.PixelScale = a.PixelScale / sprite.PixelsPerUnit;
+            a.Corners(min.X, min.Y, max.X, max.Y, ref q);
+            q.U0 = r.FlipX ? 1 : 0;
+            q.U1 = r.FlipX ? 0 : 1;
+            q.V0 = r.FlipY ? 1 : 0;
+            q.V1 = r.FlipY ? 0 : 1;
         }
 
         private void ConsiderParticles(ParticleSystem p)
         {
             float z = p.Transform.Position.Z;
-            if (InDepth(z)) Add(p, z, p.SortingOrder);
+            if (InDepth(z)) Add(p, ItemKind.Particles, z, p.SortingOrder);
         }
 
-        private void Add(Behaviour b, float z, int order)
+        private int Add(Behaviour b, ItemKind kind, float z, int order)
         {
-            if (count == keys.Length)
+            if (count == items.Length)
             {
-                Array.Resize(ref keys, count * 2);
-                Array.Resize(ref items, count * 2);
+                int size = count * 2;
+                Array.Resize(ref items, size);
+                Array.Resize(ref kinds, size);
+                Array.Resize(ref quads, size);
+                Array.Resize(ref keys, size);
+                Array.Resize(ref slots, size);
+                keysSpare = new ulong[size];
+                slotsSpare = new int[size];
             }
-            keys[count] = new Key(z, order, count);
+            ulong key = SortKey(z, order);
+            keys[count] = key;
+            anyBits |= key;
+            allBits &= key;
+            slots[count] = count;
             items[count] = b;
-            count++;
+            kinds[count] = kind;
+            return count++;
+        }
+
+        /// <summary>
+        /// Back-to-front order as one unsigned number: the high half grows as z falls (farther first), the
+        /// low half grows with the sorting order. Equal keys keep hierarchy order through the stable sort.
+        /// </summary>
+        private static ulong SortKey(float z, int order)
+        {
+            if (z == 0) z = 0; // -0 sorts with +0
+            uint bits = BitConverter.SingleToUInt32Bits(z);
+            uint ascending = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+            return ((ulong)~ascending << 32) | ((uint)order ^ 0x8000_0000u);
         }
 
         public void Emit(DrawList list)
         {
-            // Key is IComparable<Key>, so this sort neither boxes nor allocates a comparison delegate
-            Array.Sort(keys, 0, count);
+            var order = SortSlots();
             for (int i = 0; i < count; i++)
             {
-                var item = items[keys[i].Seq];
-                if (item is SpriteRenderer r) EmitSprite(r, list);
-                else EmitParticles((ParticleSystem)item, list);
+                int slot = order[i];
+                switch (kinds[slot])
+                {
+                    case ItemKind.Sprite: list.Add(in quads[slot]); break;
+                    case ItemKind.SlicedSprite: EmitSliced((SpriteRenderer)items[slot], list); break;
+                    default: EmitParticles((ParticleSystem)items[slot], list); break;
+                }
             }
             Array.Clear(items, 0, count);
             count = 0;
         }
 
-        private void EmitSprite(SpriteRenderer r, DrawList list)
+        /// <summary>
+        /// The slots in drawing order: a stable least-significant-digit radix sort of the keys, a byte at a
+        /// time, skipping the bytes every key shares (mostly the sorting order's). Linear in the count and
+        /// free of comparisons, so it neither boxes nor allocates.
+        /// </summary>
+        private int[] SortSlots()
+        {
+            int n = count;
+            if (n < 32)
+            {
+                // insertion sort, stable because it only moves past strictly greater keys
+                for (int i = 1; i < n; i++)
+                {
+                    ulong k = keys[i];
+                    int v = slots[i], j = i - 1;
+                    while (j >= 0 && keys[j] > k)
+                    {
+                        keys[j + 1] = keys[j];
+                        slots[j + 1] = slots[j];
+                        j--;
+                    }
+                    keys[j + 1] = k;
+                    slots[j + 1] = v;
+                }
+                return slots;
+            }
+            ulong varying = anyBits ^ allBits;
+            var counts = digitCounts;
+            ulong[] srcKeys = keys, dstKeys = keysSpare;
+            int[] srcSlots = slots, dstSlots = slotsSpare;
+            for (int shift = 0; shift < 64; shift += 8)
+            {
+                if (((varying >> shift) & 0xFF) == 0) continue;
+                Array.Clear(counts, 0, 256);
+                for (int i = 0; i < n; i++) counts[(int)((srcKeys[i] >> shift) & 0xFF)]++;
+                for (int b = 0, sum = 0; b < 256; b++)
+                {
+                    int c = counts[b];
+                    counts[b] = sum;
+                    sum += c;
+                }
+                for (int i = 0; i < n; i++)
+                {
+                    ulong k = srcKeys[i];
+                    int at = counts[(int)((k >> shift) & 0xFF)]++;
+                    dstKeys[at] = k;
+                    dstSlots[at] = srcSlots[i];
+                }
+                (srcKeys, dstKeys) = (dstKeys, srcKeys);
+                (srcSlots, dstSlots) = (dstSlots, srcSlots);
+            }
+            // the sorted run may have ended in the spare buffers: they become the main ones
+            keys = srcKeys;
+            keysSpare = dstKeys;
+            slots = srcSlots;
+            slotsSpare = dstSlots;
+            return slots;
+        }
+
+        /// <summary>Local (object) space to screen pixels for one transform under the frame's camera.</summary>
+        private readonly struct Affine
+        {
+            public readonly float A11, A12, A13, A21, A22, A23;
+            /// <summary>Screen pixels per local unit along the longer axis.</summary>
+            public readonly float PixelScale;
+
+            public Affine(in Matrix4x4 m, in Camera.View view)
+            {
+                // the transform's 2D part followed by the camera's view
+                float c = view.Cos, s = view.Sin, k = view.PixelsPerUnit;
+                A11 = k * (c * m.M11 + s * m.M12);
+                A12 = k * (c * m.M21 + s * m.M22);
+                A21 = k * (-s * m.M11 + c * m.M12);
+                A22 = k * (-s * m.M21 + c * m.M22);
+                float dx = m.M41 - view.Position.X, dy = m.M42 - view.Position.Y;
+                A13 = view.HalfWidth + k * (c * dx + s * dy);
+                A23 = view.HalfHeight + k * (-s * dx + c * dy);
+                PixelScale = k * MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
+            }
+
+            /// <summary>The corners of the local rectangle x0..x1 by y0..y1: bottom left, top left, top right, bottom right.</summary>
+            public void Corners(float x0, float y0, float x1, float y1, ref DrawQuad q)
+            {
+                q.P0 = new Vector2(A11 * x0 + A12 * y0 + A13, A21 * x0 + A22 * y0 + A23);
+                q.P1 = new Vector2(A11 * x0 + A12 * y1 + A13, A21 * x0 + A22 * y1 + A23);
+                q.P2 = new Vector2(A11 * x1 + A12 * y1 + A13, A21 * x1 + A22 * y1 + A23);
+                q.P3 = new Vector2(A11 * x1 + A12 * y0 + A13, A21 * x1 + A22 * y0 + A23);
+            }
+        }
+
+        private void EmitSliced(SpriteRenderer r, DrawList list)
         {
             var sprite = r.Sprite!;
             var m = r.Transform.LocalToWorldMatrix;
             // the grid is laid out unflipped and mirrored below, so that slices swap sides too
             r.TryGetLocalRect(out var min, out var max, flipped: false);
-            int nx, ny;
-            if (r.DrawMode == SpriteDrawMode.Sliced && sprite.IsSliced)
-            {
-                SliceLines(sprite, min.X, max.X, sprite.Border.X, sprite.Border.Z, sprite.WidthPx, xs, us, false);
-                SliceLines(sprite, min.Y, max.Y, sprite.Border.Y, sprite.Border.W, sprite.HeightPx, ys, vs, true);
-                nx = ny = 4;
-            }
-            else
-            {
-                xs[0] = min.X; xs[1] = max.X; us[0] = 0; us[1] = 1;
-                ys[0] = min.Y; ys[1] = max.Y; vs[0] = 1; vs[1] = 0;
-                nx = ny = 2;
-            }
-            if (r.FlipX) Mirror(xs, us, nx);
-            if (r.FlipY) Mirror(ys, vs, ny);
+            SliceLines(sprite, min.X, max.X, sprite.Border.X, sprite.Border.Z, sprite.WidthPx, xs, us, false);
+            SliceLines(sprite, min.Y, max.Y, sprite.Border.Y, sprite.Border.W, sprite.HeightPx, ys, vs, true);
+            const int n = 4;
+            if (r.FlipX) Mirror(xs, us, n);
+            if (r.FlipY) Mirror(ys, vs, n);
 
-            // local -> screen affine: the transform's 2D part followed by the camera's view
-            float c = view.Cos, s = view.Sin, k = view.PixelsPerUnit;
-            float a11 = k * (c * m.M11 + s * m.M12), a12 = k * (c * m.M21 + s * m.M22);
-            float a21 = k * (-s * m.M11 + c * m.M12), a22 = k * (-s * m.M21 + c * m.M22);
-            float dx = m.M41 - view.Position.X, dy = m.M42 - view.Position.Y;
-            float a13 = view.HalfWidth + k * (c * dx + s * dy), a23 = view.HalfHeight + k * (-s * dx + c * dy);
-
-            float worldScale = MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
-            var q = new DrawQuad { Sprite = sprite, Color = r.Color, PixelScale = k * worldScale / sprite.PixelsPerUnit };
-            for (int j = 0; j + 1 < ny; j++)
+            var a = new Affine(in m, in view);
+            var q = new DrawQuad { Sprite = sprite, Color = r.Color, PixelScale = a.PixelScale / sprite.PixelsPerUnit };
+            for (int j = 0; j + 1 < n; j++)
             {
                 float y0 = ys[j], y1 = ys[j + 1];
                 if (y1 <= y0) continue;
-                for (int i = 0; i + 1 < nx; i++)
+                for (int i = 0; i + 1 < n; i++)
                 {
                     float x0 = xs[i], x1 = xs[i + 1];
                     if (x1 <= x0) continue;
-                    q.P0 = new Vector2(a11 * x0 + a12 * y0 + a13, a21 * x0 + a22 * y0 + a23);
-                    q.P1 = new Vector2(a11 * x0 + a12 * y1 + a13, a21 * x0 + a22 * y1 + a23);
-                    q.P2 = new Vector2(a11 * x1 + a12 * y1 + a13, a21 * x1 + a22 * y1 + a23);
-                    q.P3 = new Vector2(a11 * x1 + a12 * y0 + a13, a21 * x1 + a22 * y0 + a23);
+                    a.Corners(x0, y0, x1, y1, ref q);
                     q.U0 = us[i];
                     q.U1 = us[i + 1];
                     q.V0 = vs[j + 1];

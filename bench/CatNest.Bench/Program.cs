@@ -1,0 +1,91 @@
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
+using CatNest.Bench;
+
+const string Usage = """
+    CatNest benchmarks (run with -c Release):
+      sprites [BenchmarkDotNet options]   N = 1000 and 5000 sprites in a real window, engine vs bare raylib (needs a display: xvfb-run)
+      sprites --quick [--shots DIR]       the same, hand-timed in about a minute; --shots saves both frames as PNG
+      build [BenchmarkDotNet options]     FrameBuilder.Build of the same sprite fields, no window
+      build --loop N                      FrameBuilder.Build of N sprites for 8 seconds, to attach a profiler to
+      scene [--rounds R] [--frames F]     frames per second of the busy scene, no window (hand-timed report)
+      scene --no-canvas                   the same scene without its interface, to see what the interface costs
+      scene --bdn                         the busy scene's frame under BenchmarkDotNet
+    """;
+
+if (args.Length == 0 || args[0] is "-h" or "--help")
+{
+    Console.WriteLine(Usage);
+    return args.Length == 0 ? 1 : 0;
+}
+
+var rest = args[1..];
+switch (args[0])
+{
+    case "sprites" when rest.Contains("--quick"):
+        ManualSpriteRun.Run([1000, 5000], rounds: 16, framesPerRound: 30, shotsDir: Option(rest, "--shots"));
+        return 0;
+    case "sprites":
+        {
+            var summary = BenchmarkRunner.Run<SpriteBenchmarks>(args: rest);
+            return PrintRatios(summary);
+        }
+    case "build" when rest.Contains("--loop"):
+        {
+            var b = new FrameBuildBenchmarks { N = int.Parse(Option(rest, "--loop")!) };
+            b.Setup();
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            int frames = 0;
+            while (sw.Elapsed.TotalSeconds < 8) { b.Build(); frames++; }
+            Console.WriteLine($"{sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us per Build");
+            return 0;
+        }
+    case "build":
+        BenchmarkRunner.Run<FrameBuildBenchmarks>(args: rest);
+        return 0;
+    case "scene" when rest.Contains("--bdn"):
+        BenchmarkRunner.Run<BusySceneBenchmarks>(args: rest.Where(a => a != "--bdn").ToArray());
+        return 0;
+    case "scene":
+        return SceneReport.Run(
+            rounds: int.Parse(Option(rest, "--rounds") ?? "5"),
+            framesPerRound: int.Parse(Option(rest, "--frames") ?? "4000"),
+            warmupFrames: 1200,
+            withCanvas: !rest.Contains("--no-canvas"));
+    default:
+        Console.Error.WriteLine($"unknown command '{args[0]}'");
+        Console.Error.WriteLine(Usage);
+        return 1;
+}
+
+static string? Option(string[] args, string name)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+}
+
+// engine / bare from the medians BenchmarkDotNet measured, per N
+static int PrintRatios(Summary summary)
+{
+    const double Target = 1.3;
+    bool allMet = true;
+    Console.WriteLine();
+    Console.WriteLine("engine / bare raylib (medians of whole frames):");
+    foreach (var group in summary.Reports.GroupBy(r => (N: r.BenchmarkCase.Parameters["N"], Pictures: r.BenchmarkCase.Parameters["Pictures"])))
+    {
+        BenchmarkDotNet.Mathematics.Statistics? Stats(string method) => group.FirstOrDefault(r => r.BenchmarkCase.Descriptor.WorkloadMethod.Name == method)?.ResultStatistics;
+        var bareStats = Stats(nameof(SpriteBenchmarks.Bare));
+        var engineStats = Stats(nameof(SpriteBenchmarks.Engine));
+        double bare = bareStats?.Median ?? double.NaN, engine = engineStats?.Median ?? double.NaN;
+        double withTick = Stats(nameof(SpriteBenchmarks.EngineWithTick))?.Median ?? double.NaN;
+        double ratio = engine / bare;
+        bool met = ratio <= Target;
+        allMet &= met;
+        // the cases run one after another in their own processes: a change in the machine's load between
+        // them shows as a wide spread, and then the ratio says more about the machine than about the engine
+        double spread = Math.Max(bareStats?.StandardDeviation / bare ?? 1, engineStats?.StandardDeviation / engine ?? 1);
+        string noisy = spread > 0.1 ? $"  [noisy: std dev {spread:P0} of the median; rerun, or use sprites --quick, which interleaves both]" : "";
+        Console.WriteLine($"  N = {group.Key.N,4}, {group.Key.Pictures,-5} pictures: bare {bare / 1e6:F3} ms, engine {engine / 1e6:F3} ms -> {ratio:F2}x ({(met ? "within" : "ABOVE")} the {Target}x target); with Tick {withTick / 1e6:F3} ms -> {withTick / bare:F2}x{noisy}");
+    }
+    return allMet ? 0 : 1;
+}
