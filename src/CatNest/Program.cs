@@ -76,6 +76,13 @@ internal static class Program
         }
 
         int exit = 0;
+        // a session logout or `kill` ends the game the way closing the window does, so it still saves
+        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGTERM, signal =>
+            {
+                signal.Cancel = true;
+                ctx.RequestQuit();
+            });
         try
         {
             if (!GameBoot.Start(ctx, o.Scene))

@@ -16,7 +16,10 @@ public static class GameProcess
     public static Outcome Run(TimeSpan timeout, params string[] args) => Run(timeout, withoutDisplay: false, args);
 
     /// <summary>With <paramref name="withoutDisplay"/> the game sees no display at all, as on a server.</summary>
-    public static Outcome Run(TimeSpan timeout, bool withoutDisplay, params string[] args)
+    public static Outcome Run(TimeSpan timeout, bool withoutDisplay, params string[] args) => Run(timeout, withoutDisplay, null, args);
+
+    /// <summary>As above; after <paramref name="terminateAfter"/> the game is sent SIGTERM, as a logout or `kill` would.</summary>
+    public static Outcome Run(TimeSpan timeout, bool withoutDisplay, TimeSpan? terminateAfter, params string[] args)
     {
         EnsureArchives();
         var psi = new ProcessStartInfo(DotnetHost())
@@ -35,6 +38,7 @@ public static class GameProcess
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
+        if (terminateAfter is { } after && !p.WaitForExit(after)) _ = kill(p.Id, SigTerm);
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
@@ -42,6 +46,11 @@ public static class GameProcess
         }
         return new Outcome(p.ExitCode, stdout.Result, stderr.Result);
     }
+
+    private const int SigTerm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     public static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
 

@@ -21,9 +21,10 @@ public sealed class HeadlessHost : IScriptTarget
 
     public float FrameTime { get; set; }
 
+    /// <summary>Runs up to <paramref name="frames"/> frames; none once the game has asked to quit.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames && !Context.QuitRequested; i++)
         {
             Context.Input.BeginFrame();
             Injector.Apply(Context.Input);
