@@ -11,9 +11,12 @@ namespace CatNest.Game.Shell;
 ///
 /// The pan has a fixed rate per frame, against the direction of the drag, whatever the drag's length:
 /// each frame the pointer moves, the camera heads <see cref="speed"/> world units the other way and
-/// covers the fraction <see cref="speed"/> of that. It stays within [<see cref="X_MIN"/>, <see cref="X_MAX"/>],
-/// which at the start become the room's marked span (the backdrop's left and right markers, when the
-/// scene has its screen adaptation) narrowed by half the view, so that the view never leaves the span.
+/// covers the fraction <see cref="speed"/> of that. It stays within [<see cref="X_MIN"/>, <see cref="X_MAX"/>]:
+/// the room's marked span (the backdrop's left and right markers, when the scene has its screen
+/// adaptation; otherwise the limits the component started with) narrowed by half the view, so that the
+/// view never leaves the span. The limits follow the view: when the window is resized (or the zoom
+/// changes) they are worked out again and the camera is put back inside them in the same frame, before
+/// anything is drawn past the backdrop's ends.
 /// A drag that began on the interface (a panel, a button) does not pan the room.
 /// </summary>
 public sealed class CameraMove : Behaviour
@@ -24,6 +27,12 @@ public sealed class CameraMove : Behaviour
     public Vector2 beforMousePos;
     public Vector2 currentMousePos;
 
+    // The span the limits were last worked out from, the view's half-width then, and where the camera
+    // stands when the view is wider than the span.
+    [NonSerialized] private bool started;
+    [NonSerialized] private float defaultMin, defaultMax;
+    [NonSerialized] private float spanMin, spanMax, halfWidth, restX;
+
     /// <summary>
     /// Runs before the first frame after the room's begin, so the backdrop has been anchored and the
     /// camera zoomed by then.
@@ -31,19 +40,42 @@ public sealed class CameraMove : Behaviour
     protected override void Start()
     {
         if (Input.Platform == RuntimePlatform.Android) speed = 0.4f;
-        ReadSpanMarkers();
-        var camera = GetComponent<Camera>() ?? Camera.Main;
-        if (camera is null) return;
-        float h = camera.VisibleWorldRect.Width / 2f;
-        (X_MIN, X_MAX) = PanLimits(X_MIN, X_MAX, h, Transform.Position.X);
+        defaultMin = X_MIN;
+        defaultMax = X_MAX;
+        restX = Transform.Position.X;
+        started = true;
+        FollowView(force: true);
     }
 
-    /// <summary>The span from the screen adaptation's markers, when the scene has them.</summary>
-    private void ReadSpanMarkers()
+    /// <summary>
+    /// Works the limits out again when the span or the view's width changed since the last time, and
+    /// then keeps the camera inside them.
+    /// </summary>
+    private void FollowView(bool force = false)
     {
-        if (GameAdaptation.Instance is not { } adaptation) return;
-        if (adaptation.leftPos is { } left && left) X_MIN = left.Transform.Position.X;
-        if (adaptation.rightPos is { } right && right) X_MAX = right.Transform.Position.X;
+        if (!started) return;
+        var camera = GetComponent<Camera>() ?? Camera.Main;
+        if (camera is null) return;
+        var (min, max) = Span();
+        float h = camera.VisibleWorldRect.Width / 2f;
+        if (!force && min == spanMin && max == spanMax && h == halfWidth) return;
+        (spanMin, spanMax, halfWidth) = (min, max, h);
+        (X_MIN, X_MAX) = PanLimits(min, max, h, restX);
+        var p = Transform.Position;
+        float x = MapMove.Clamp(p.X, X_MIN, X_MAX);
+        if (x != p.X) Transform.Position = new Vector3(x, p.Y, p.Z);
+    }
+
+    /// <summary>The span from the screen adaptation's markers, where the scene has them, else the starting limits.</summary>
+    private (float Min, float Max) Span()
+    {
+        float min = defaultMin, max = defaultMax;
+        if (GameAdaptation.Instance is { } adaptation)
+        {
+            if (adaptation.leftPos is { } left && left) min = left.Transform.Position.X;
+            if (adaptation.rightPos is { } right && right) max = right.Transform.Position.X;
+        }
+        return (min, max);
     }
 
     /// <summary>
@@ -59,6 +91,7 @@ public sealed class CameraMove : Behaviour
 
     protected override void Update()
     {
+        FollowView();
         if (PointerInput.Down) currentMousePos = PointerInput.Position;
         if (!PointerInput.Held) return;
         beforMousePos = currentMousePos;

@@ -12,7 +12,8 @@ namespace CatNest.Game.Shell;
 ///
 /// Created with its scene, it takes over the current state's <see cref="SceneState.onAdaptation"/>
 /// (the room and the garden call it in the middle of their begin) and unhooks itself at the state's end.
-/// Without a root object (a scene opened on its own) it hooks onto nothing.
+/// Without a root object (a scene opened on its own) it hooks onto nothing. Once anchored, the backdrop
+/// stays on its screen point when the window is resized.
 /// </summary>
 public sealed class GameAdaptation : MonoSingleton<GameAdaptation>
 {
@@ -48,6 +49,10 @@ public sealed class GameAdaptation : MonoSingleton<GameAdaptation>
 
     [NonSerialized] private SceneState? state;
 
+    // Where the camera stood when the backdrop was last anchored, and the screen whose resizing re-anchors it.
+    [NonSerialized] private Vector2 anchorCamera;
+    [NonSerialized] private ScreenInfo? watchedScreen;
+
     protected override void Awake()
     {
         if (GameManager.Instance?.SceneController?.CurrentState is not { } current) return;
@@ -56,7 +61,12 @@ public sealed class GameAdaptation : MonoSingleton<GameAdaptation>
         state.onEnd += MyEnd;
     }
 
-    protected override void OnDestroy() => MyEnd();
+    protected override void OnDestroy()
+    {
+        MyEnd();
+        if (watchedScreen is not null) watchedScreen.Resized -= OnResized;
+        watchedScreen = null;
+    }
 
     /// <summary>
     /// Moves this object to the world point under the anchor (depth 0) and, when today's weather is
@@ -67,19 +77,45 @@ public sealed class GameAdaptation : MonoSingleton<GameAdaptation>
     {
         var screen = EngineContext.Current.Screen;
         Debug.Log($"宽：{screen.Width}高：{screen.Height}");
-        screenOrigin = GetScreenOrigin(adaptationScheme);
-        var camera = GameManager.Instance?.MainCamera is { } main && main ? main : Camera.Main;
-        if (camera is not null)
+        if (AnchorCamera() is { } camera)
         {
-            var world = camera.ScreenToWorldPoint(new Vector3(screenOrigin, 0f));
-            worldPos = new Vector2(world.X, world.Y);
-            Transform.Position = new Vector3(worldPos, 0f);
+            var p = camera.Transform.Position;
+            anchorCamera = new Vector2(p.X, p.Y);
+            Anchor(camera);
+        }
+        else screenOrigin = GetScreenOrigin(adaptationScheme);
+        if (watchedScreen is null)
+        {
+            watchedScreen = screen;
+            screen.Resized += OnResized;
         }
         if (IsSnowToday())
         {
             if (background is not null && background && snowySprite is not null) background.Sprite = snowySprite;
             if (frontBackground is not null && frontBackground && frontSnowySprite is not null) frontBackground.Sprite = frontSnowySprite;
         }
+    }
+
+    private static Camera? AnchorCamera() => GameManager.Instance?.MainCamera is { } main && main ? main : Camera.Main;
+
+    /// <summary>
+    /// Puts this object on the world point under the anchor, as seen with the camera where it stood at the
+    /// last <see cref="Adaptation"/> (so a room camera panned since then does not drag the backdrop along).
+    /// </summary>
+    private void Anchor(Camera camera)
+    {
+        screenOrigin = GetScreenOrigin(adaptationScheme);
+        var p = camera.Transform.Position;
+        var world = camera.ScreenToWorldPoint(new Vector3(screenOrigin, 0f));
+        worldPos = new Vector2(world.X - p.X + anchorCamera.X, world.Y - p.Y + anchorCamera.Y);
+        Transform.Position = new Vector3(worldPos, 0f);
+    }
+
+    // The anchor's screen point moved with the window's size: follow it.
+    private void OnResized(ScreenInfo screen)
+    {
+        if (!this || AnchorCamera() is not { } camera) return;
+        Anchor(camera);
     }
 
     /// <summary>

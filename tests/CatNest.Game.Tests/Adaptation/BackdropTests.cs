@@ -102,7 +102,11 @@ public class BackdropTests
     // anchored at an edge the backdrop, its markers and so the span move by half the view's width
     [InlineData(1920, 1080, AdaptationScheme.Left, -12f, -0.8f)]
     [InlineData(2560, 1080, AdaptationScheme.Right, 5.0667f, 12f)]
-    public void The_rooms_pan_span_follows_the_markers_of_the_anchored_backdrop(int width, int height, AdaptationScheme scheme, float min, float max)
+    // a window widened in the room: the backdrop keeps to its screen point, and the span follows it
+    [InlineData(1920, 1080, AdaptationScheme.Left, -12f, -5.0667f, 2560, 1080)]
+    [InlineData(1920, 1080, AdaptationScheme.Right, 5.0667f, 12f, 2560, 1080)]
+    public void The_rooms_pan_span_follows_the_markers_of_the_anchored_backdrop(int width, int height, AdaptationScheme scheme, float min, float max,
+        int resizeWidth = 0, int resizeHeight = 0)
     {
         using var game = RoomRun(width, height);
         Open(game, "Room");
@@ -117,6 +121,11 @@ public class BackdropTests
             game.Host.Step();
             game.AssertNoExceptions();
         }
+        if (resizeWidth > 0)
+        {
+            game.Context.Screen.SetSize(resizeWidth, resizeHeight);
+            game.Host.Step();
+        }
 
         var move = camera.GetComponent<CameraMove>();
         Assert.NotNull(move);
@@ -124,19 +133,30 @@ public class BackdropTests
         Assert.Equal(max, move.X_MAX, Tolerance * 10);
     }
 
-    public static TheoryData<string, int, int> ScenesAndWindows => new()
+    /// <summary>Scene, the window it opens in, and the window it is then resized to (the same for none).</summary>
+    public static TheoryData<string, int, int, int, int> ScenesAndWindows => new()
     {
-        { "Room", 1280, 720 }, { "Room", 1920, 1080 }, { "Room", 2560, 1080 },
-        { "Garden", 1280, 720 }, { "Garden", 1920, 1080 }, { "Garden", 2560, 1080 },
+        { "Room", 1280, 720, 1280, 720 }, { "Room", 1920, 1080, 1920, 1080 }, { "Room", 2560, 1080, 2560, 1080 },
+        { "Garden", 1280, 720, 1280, 720 }, { "Garden", 1920, 1080, 1920, 1080 }, { "Garden", 2560, 1080, 2560, 1080 },
+        // resized after the screen opened, the room camera standing at the right end of its pan: wider, narrower
+        { "Room", 1280, 720, 2560, 1080 }, { "Room", 2560, 1080, 1280, 720 }, { "Garden", 1280, 720, 2560, 1080 },
     };
 
     [Theory]
     [MemberData(nameof(ScenesAndWindows))]
-    public void The_backdrop_covers_the_whole_window_and_the_panel_stays_on_screen(string scene, int width, int height)
+    public void The_backdrop_covers_the_whole_window_and_the_panel_stays_on_screen(string scene, int openWidth, int openHeight, int width, int height)
     {
-        using var game = RoomRun(width, height);
+        using var game = RoomRun(openWidth, openHeight);
         Open(game, scene);
         var camera = game.Manager.MainCamera!;
+        if (camera.GetComponent<CameraMove>() is { } panning)
+        {
+            // panned all the way right, as far as the window it opened in allows
+            var at = camera.Transform.Position;
+            camera.Transform.Position = new Vector3(panning.X_MAX, at.Y, at.Z);
+        }
+        game.Context.Screen.SetSize(width, height);
+        game.Host.Step();
         var back = Adaptation().background!.Bounds;
         var front = Adaptation().frontBackground!.Bounds;
 

@@ -128,6 +128,15 @@ public class WorldInputInGameTests
         Assert.Equal(map.X_MAX, map.Transform.Position.X, 0.01f);
         Assert.Equal(map.Y_MIN, map.Transform.Position.Y, 0.01f);
 
+        // a wider window narrows the limits, and the map is back inside them in the next frame
+        float maxBefore = map.X_MAX;
+        game.Context.Screen.SetSize(2560, 1080);
+        game.Host.Step();
+        corner = camera.ScreenToWorldPoint(new Vector3(2560f, 1080f, 0f));
+        Assert.Equal(19.2f - corner.X, map.X_MAX, 1e-4f);
+        Assert.True(map.X_MAX < maxBefore - 1f, $"limit {map.X_MAX} after the resize, {maxBefore} before");
+        Assert.Equal(map.X_MAX, map.Transform.Position.X, 1e-4f);
+
         // the screen's end unhooks it
         Assert.Contains(state.onUpdate!.GetInvocationList(), d => ReferenceEquals(d.Target, map));
         scenes.SetState(new MainSelectState(scenes));

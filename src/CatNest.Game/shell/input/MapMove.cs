@@ -7,7 +7,8 @@ namespace CatNest.Game.Shell;
 
 /// <summary>
 /// Lets the player drag a map picture: the map follows the finger by the drag's length in screen
-/// pixels, scaled by <see cref="speed"/>, and stays within limits that keep the screen covered. Hooks
+/// pixels, scaled by <see cref="speed"/>, and stays within limits that keep the screen covered; the
+/// limits follow the view when the window is resized (the map is put back inside them at once). Hooks
 /// itself onto the current scene state when created (only while the root object exists) and unhooks
 /// itself when that state ends.
 /// </summary>
@@ -22,6 +23,12 @@ public sealed class MapMove : Behaviour
     public Vector2 currentMousePos;
 
     private SceneState? state;
+
+    // The limits before the view was taken off, where the map stood at the begin, and the view (the world
+    // point of the screen's top-right corner) the limits were last narrowed by.
+    [NonSerialized] private bool narrowed;
+    [NonSerialized] private float spanXMin, spanXMax, spanYMin, spanYMax;
+    [NonSerialized] private Vector2 rest, corner;
 
     protected override void Awake()
     {
@@ -42,21 +49,39 @@ public sealed class MapMove : Behaviour
     public void Init()
     {
         if (Input.Platform == RuntimePlatform.Android) speed = 0.1f;
-        var camera = Camera.Main;
-        if (camera is null) return;
-        var screen = EngineContext.Current.Screen;
-        var c = camera.ScreenToWorldPoint(new Vector3(screen.Width, screen.Height, 0f));
+        (spanXMin, spanXMax, spanYMin, spanYMax) = (X_MIN, X_MAX, Y_MIN, Y_MAX);
         var here = Transform.Position;
-        if (c.X <= X_MAX) { X_MAX -= c.X; X_MIN += c.X; }
-        else X_MAX = X_MIN = here.X;
-        if (c.Y <= Y_MAX) { Y_MAX -= c.Y; Y_MIN += c.Y; }
-        else Y_MAX = Y_MIN = here.Y;
+        rest = new Vector2(here.X, here.Y);
+        narrowed = true;
+        FollowView(force: true);
+    }
+
+    /// <summary>
+    /// Narrows the limits again when the view changed since the last time (a resized window, another
+    /// zoom), and keeps the map inside them.
+    /// </summary>
+    private void FollowView(bool force = false)
+    {
+        if (!narrowed || Camera.Main is not { } camera) return;
+        var screen = EngineContext.Current.Screen;
+        var c3 = camera.ScreenToWorldPoint(new Vector3(screen.Width, screen.Height, 0f));
+        var c = new Vector2(c3.X, c3.Y);
+        if (!force && c == corner) return;
+        corner = c;
+        if (c.X <= spanXMax) { X_MAX = spanXMax - c.X; X_MIN = spanXMin + c.X; }
+        else X_MAX = X_MIN = rest.X;
+        if (c.Y <= spanYMax) { Y_MAX = spanYMax - c.Y; Y_MIN = spanYMin + c.Y; }
+        else Y_MAX = Y_MIN = rest.Y;
+        var p = Transform.Position;
+        var inside = new Vector3(Clamp(p.X, X_MIN, X_MAX), Clamp(p.Y, Y_MIN, Y_MAX), p.Z);
+        if (inside != p) Transform.Position = inside;
     }
 
     /// <summary>One frame of dragging: a fraction <see cref="speed"/> of the way to the dragged position.</summary>
     public void CameraMoveA()
     {
         if (!this) return;
+        FollowView();
         if (PointerInput.Down) currentMousePos = PointerInput.Position;
         if (!PointerInput.Held) return;
         beforMousePos = currentMousePos;
