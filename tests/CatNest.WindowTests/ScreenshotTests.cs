@@ -68,4 +68,20 @@ public class ScreenshotTests
         Assert.Equal((1920, 1080), (bmp.Width, bmp.Height));
         Assert.True(DistinctColours(bmp) > 200);
     }
+
+    [SkippableFact]
+    public void F11FillsTheWholeScreenAndAScriptCanPhotographIt()
+    {
+        Skip.IfNot(GameProcess.HasDisplay, "needs a display (CI runs the tests under xvfb-run)");
+        var dir = TempDir();
+        var shot = Path.Combine(dir, "full.png");
+        var script = Path.Combine(dir, "full.txt");
+        File.WriteAllText(script, $"wait 5\nkey F11\nwait 10\nscreenshot {shot}\nkey F11\nwait 5\nexpect-scene Test\n");
+        var run = GameProcess.Run(TimeSpan.FromMinutes(2), "--scene", "Test", "--script", script, "--data-dir", dir);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stdout} {run.Stderr}");
+        using var bmp = SKBitmap.Decode(shot);
+        // the virtual display is 1920 x 1080
+        Assert.Equal((1920, 1080), (bmp.Width, bmp.Height));
+        Assert.True(DistinctColours(bmp) > 200);
+    }
 }

@@ -35,6 +35,8 @@ public sealed class WindowedHost : IScriptTarget
 
     private void Frame()
     {
+        // the window's own work (full screen, resizes, screenshots) reaches the game's screen and log too
+        using var current = Context.MakeCurrent();
         Context.Input.BeginFrame();
         // While scripted input plays a gesture it owns the devices: the real mouse, idle, would release a drag after its first step.
         if (Injector.Pending == 0) window.PollInput(Context.Input, Context.Screen);
@@ -42,7 +44,7 @@ public sealed class WindowedHost : IScriptTarget
         if (window.InBackground != Context.IsPaused) Context.SetPaused(window.InBackground);
         if (Context.Input.GetKeyDown(Key.F11)) window.ToggleFullScreen();
         Context.Tick(FixedFrameTime ?? window.FrameTime);
-        using (Context.MakeCurrent()) FrameBuilder.Build(Context, drawList);
+        FrameBuilder.Build(Context, drawList);
         window.Render(drawList);
         if (Context.Input.GetKeyDown(Key.F12))
         {
