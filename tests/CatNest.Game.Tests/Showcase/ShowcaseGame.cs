@@ -4,36 +4,28 @@ using CatNest.Engine.Audio;
 using CatNest.Engine.Hosting;
 using CatNest.Engine.Rendering;
 using CatNest.Game.Shell;
-using CatNest.Game.Tests.Content;
+using CatNest.Game.Tests.Shell;
 
 namespace CatNest.Game.Tests.Showcase;
 
 /// <summary>
-/// The real showcase scene from the real content, run headless on a 1920 x 1080 screen at 60 frames a
-/// second, with its context current on the test's thread until disposed.
+/// The real showcase scene from the real content: a <see cref="ShellGame"/> launched on it, with helpers
+/// to find its objects and tap its world.
 /// </summary>
 internal sealed class ShowcaseGame : IDisposable
 {
-    private readonly EngineContext.Scope scope;
-    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "catnest-showcase-" + Guid.NewGuid().ToString("N"));
+    private readonly ShellGame game;
 
     public ShowcaseGame()
     {
-        Context = new EngineContext(seed: 7);
-        Context.Paths.ContentPath = ContentFolder.Path;
-        Context.Paths.PersistentDataPath = dataFolder;
-        Context.Screen.SetSize(1920, 1080);
-        scope = Context.MakeCurrent();
-        GameBoot.Configure(Context);
-        Assert.True(GameBoot.Start(Context, GameBoot.ShowcaseScene), "the showcase scene does not load");
-        Host = new HeadlessHost(Context);
+        game = new ShellGame(scene: GameBoot.ShowcaseScene);
         Host.Step();
         Assert.True(Context.Exceptions.Count == 0, string.Join("\n", Context.Exceptions));
     }
 
-    public EngineContext Context { get; }
+    public EngineContext Context => game.Context;
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => game.Host;
 
     public SilentAudioBackend Audio => Context.Audio.Silent ?? throw new InvalidOperationException("a real audio backend plays");
 
@@ -65,13 +57,5 @@ internal sealed class ShowcaseGame : IDisposable
     /// <summary>The game's own log lines (not the engine's), oldest first.</summary>
     public IEnumerable<string> GameLog => Context.Log.Entries.Where(e => !e.FromEngine).Select(e => e.Message);
 
-    public void Dispose()
-    {
-        Context.Shutdown();
-        scope.Dispose();
-        Context.Dispose();
-        try { Directory.Delete(dataFolder, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => game.Dispose();
 }
