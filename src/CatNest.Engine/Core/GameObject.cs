@@ -51,12 +51,33 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy { get; internal set; } = true;
+    private bool activeInHierarchy = true;
+
+    public bool ActiveInHierarchy
+    {
+        get => activeInHierarchy;
+        internal set
+        {
+            if (activeInHierarchy == value) return;
+            activeInHierarchy = value;
+            InterfaceChanged();
+        }
+    }
 
     internal bool PendingDestroy { get; set; }
 
     /// <summary>Sets the flag without running callbacks (while building templates and copies).</summary>
-    internal void SetActiveRaw(bool value) => activeSelf = value;
+    internal void SetActiveRaw(bool value)
+    {
+        if (activeSelf != value) InterfaceChanged();
+        activeSelf = value;
+    }
+
+    // Activation and components of interface objects are inputs of layout.
+    private void InterfaceChanged()
+    {
+        if (Transform is RectTransform) RectTransform.LayoutChanged();
+    }
 
     public IReadOnlyList<Component> Components => components;
 
@@ -64,6 +85,7 @@ public sealed class GameObject : EngineObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        InterfaceChanged();
         EngineContext.Current.Lifecycle.RefreshActivation(this);
     }
 
@@ -82,6 +104,7 @@ public sealed class GameObject : EngineObject
         if (c is Transform) throw new InvalidOperationException("an object has exactly one transform");
         c.AttachTo(this);
         components.Add(c);
+        InterfaceChanged();
         if (!IsTemplate) EngineContext.Current.Lifecycle.ComponentAdded(c);
         return c;
     }
@@ -90,6 +113,7 @@ public sealed class GameObject : EngineObject
     {
         Transform = t;
         components[0] = t;
+        InterfaceChanged();
     }
 
     public T? GetComponent<T>() where T : class

@@ -16,13 +16,48 @@ public sealed class RectTransform : Transform
     private Vector2 sizeDelta = new(100, 100);
     private float z;
 
-    public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; Changed(); } }
-    public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; Changed(); } }
-    public Vector2 Pivot { get => pivot; set { pivot = value; Changed(); } }
-    public Vector2 AnchoredPosition { get => anchoredPosition; set { anchoredPosition = value; Changed(); } }
+    public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin != value) LayoutChanged(); anchorMin = value; Changed(); } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax != value) LayoutChanged(); anchorMax = value; Changed(); } }
+    public Vector2 Pivot { get => pivot; set { if (pivot != value) LayoutChanged(); pivot = value; Changed(); } }
+
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set
+        {
+            // a position is only an input of layout where a layout group places this object (it puts it back)
+            if (anchoredPosition != value && PlacedByLayoutGroup) LayoutChanged();
+            anchoredPosition = value;
+            Changed();
+        }
+    }
 
     /// <summary>Size minus the anchored span: the size itself when both anchors are equal.</summary>
-    public Vector2 SizeDelta { get => sizeDelta; set { sizeDelta = value; Changed(); } }
+    public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta != value) LayoutChanged(); sizeDelta = value; Changed(); } }
+
+    private static int layoutVersion;
+
+    /// <summary>
+    /// Changes whenever anything that interface layout reads may have changed (rectangle sizes, anchors,
+    /// pivots, the hierarchy of rect transforms, activation, layout settings, texts). Layout is skipped while
+    /// it stays the same. Shared by all games in the process: a change in one only costs the others a pass.
+    /// </summary>
+    internal static int LayoutVersion => Volatile.Read(ref layoutVersion);
+
+    /// <summary>Marks interface layout out of date.</summary>
+    internal static void LayoutChanged() => Interlocked.Increment(ref layoutVersion);
+
+    private bool PlacedByLayoutGroup
+    {
+        get
+        {
+            if (Parent is not RectTransform p) return false;
+            var comps = p.GameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is UI.LayoutGroup) return true;
+            return false;
+        }
+    }
 
     private Vector2? overrideSize;
 
@@ -31,6 +66,7 @@ public sealed class RectTransform : Transform
     {
         if (overrideSize == size) return;
         overrideSize = size;
+        LayoutChanged();
         Changed();
     }
 
@@ -126,7 +162,11 @@ public sealed class RectTransform : Transform
 
     // Sizes and derived local positions are computed on demand; only world matrices are cached,
     // and marking this node marks its whole subtree.
-    private void Changed() => MarkDirty();
+    private void Changed()
+    {
+        MarkDirty();
+        InvalidateUiBounds();
+    }
 
     protected override void OnParentChanged()
     {

@@ -8,13 +8,33 @@ namespace CatNest.Engine;
 /// </summary>
 public class Transform : Component
 {
-    internal readonly List<Transform> children = new();
+    internal readonly ChildList children;
     private Transform? parent;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private bool worldDirty = true;
+
+    public Transform() => children = new ChildList(this);
+
+    // Interface culling: the rectangle covering this object's rect and its whole subtree, in local space,
+    // valid while uiBoundsDirty is false and uiBoundsStamp equals the layout version. A dirty node's
+    // ancestors are always dirty too, so marking stops at the first dirty one.
+    internal Rect uiBounds;
+    internal bool uiBoundsAny;
+    internal bool uiBoundsDirty = true;
+    internal int uiBoundsStamp;
+
+    /// <summary>Marks the cached interface bounds of this object and its ancestors out of date.</summary>
+    internal void InvalidateUiBounds()
+    {
+        for (var t = this; t is not null && !t.uiBoundsDirty; t = t.parent) t.uiBoundsDirty = true;
+    }
+
+    /// <summary>The matrix from this object's space to its parent's.</summary>
+    internal Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
 
     public Transform? Parent
     {
@@ -41,13 +61,13 @@ public class Transform : Component
     public virtual Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set { localPosition = value; MarkDirty(); InvalidateUiBounds(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = value; MarkDirty(); }
+        set { localRotation = value; MarkDirty(); InvalidateUiBounds(); }
     }
 
     /// <summary>Rotation about the z axis in degrees, counter-clockwise (the only rotation a 2D game needs).</summary>
@@ -64,7 +84,7 @@ public class Transform : Component
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set { localScale = value; MarkDirty(); InvalidateUiBounds(); }
     }
 
     public Matrix4x4 LocalToWorldMatrix
@@ -73,8 +93,7 @@ public class Transform : Component
         {
             if (worldDirty)
             {
-                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
-                            * Matrix4x4.CreateTranslation(LocalPosition);
+                var local = LocalMatrix;
                 localToWorld = parent is null ? local : local * parent.LocalToWorldMatrix;
                 worldDirty = false;
             }
@@ -260,5 +279,37 @@ public class Transform : Component
         localRotation = other.localRotation;
         localScale = other.localScale;
         worldDirty = true;
+    }
+
+    /// <summary>
+    /// The child list. Every change to it (wherever it is made) marks interface layout and the cached
+    /// interface bounds out of date when rect transforms are involved.
+    /// </summary>
+    internal sealed class ChildList(Transform owner) : List<Transform>
+    {
+        public new void Add(Transform t)
+        {
+            base.Add(t);
+            Changed(t);
+        }
+
+        public new bool Remove(Transform t)
+        {
+            bool removed = base.Remove(t);
+            if (removed) Changed(t);
+            return removed;
+        }
+
+        public new void Insert(int index, Transform t)
+        {
+            base.Insert(index, t);
+            Changed(t);
+        }
+
+        private void Changed(Transform t)
+        {
+            if (owner is RectTransform || t is RectTransform) RectTransform.LayoutChanged();
+            owner.InvalidateUiBounds();
+        }
     }
 }

@@ -50,11 +50,16 @@ public sealed class Canvas : Behaviour
     {
         var ui = EngineContext.Current.Ui;
         ui.Register(this);
+        LayoutInputs.Changed();
         var screen = EngineContext.Current.Screen;
         FitScreen(screen.Width, screen.Height);
     }
 
-    protected override void OnDisable() => EngineContext.Current.Ui.Unregister(this);
+    protected override void OnDisable()
+    {
+        EngineContext.Current.Ui.Unregister(this);
+        LayoutInputs.Changed();
+    }
 
     /// <summary>Sizes and places the root rectangle for a screen of <paramref name="width"/> × <paramref name="height"/> pixels. Writes only what changed.</summary>
     internal void FitScreen(int width, int height)

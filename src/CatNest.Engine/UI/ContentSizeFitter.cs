@@ -9,9 +9,13 @@ public sealed class ContentSizeFitter : Behaviour
     [SerializeField] private FitMode horizontalFit = FitMode.Unconstrained;
     [SerializeField] private FitMode verticalFit = FitMode.Unconstrained;
 
-    public FitMode HorizontalFit { get => horizontalFit; set => horizontalFit = value; }
+    public FitMode HorizontalFit { get => horizontalFit; set => LayoutInputs.Set(ref horizontalFit, value); }
 
-    public FitMode VerticalFit { get => verticalFit; set => verticalFit = value; }
+    public FitMode VerticalFit { get => verticalFit; set => LayoutInputs.Set(ref verticalFit, value); }
+
+    protected override void OnEnable() => LayoutInputs.Changed();
+
+    protected override void OnDisable() => LayoutInputs.Changed();
 
     internal void Fit(int axis)
     {

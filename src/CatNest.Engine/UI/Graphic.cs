@@ -32,6 +32,11 @@ public abstract class Graphic : Behaviour
 
     public RectTransform? RectTransform => Transform as RectTransform;
 
+    // texts and images tell layout their preferred size while enabled
+    protected override void OnEnable() => LayoutInputs.Changed();
+
+    protected override void OnDisable() => LayoutInputs.Changed();
+
     /// <summary>The outermost canvas this graphic is drawn by, if any.</summary>
     public Canvas? Canvas => Canvas.RootOf(Transform);
 

@@ -16,14 +16,14 @@ public sealed class GridLayoutGroup : LayoutGroup
     [SerializeField] private GridConstraint constraint = GridConstraint.Flexible;
     [SerializeField] private int constraintCount = 2;
 
-    public Vector2 CellSize { get => cellSize; set => cellSize = value; }
-    public Vector2 Spacing { get => spacing; set => spacing = value; }
-    public GridCorner StartCorner { get => startCorner; set => startCorner = value; }
-    public GridAxis StartAxis { get => startAxis; set => startAxis = value; }
-    public GridConstraint Constraint { get => constraint; set => constraint = value; }
+    public Vector2 CellSize { get => cellSize; set => LayoutInputs.Set(ref cellSize, value); }
+    public Vector2 Spacing { get => spacing; set => LayoutInputs.Set(ref spacing, value); }
+    public GridCorner StartCorner { get => startCorner; set => LayoutInputs.Set(ref startCorner, value); }
+    public GridAxis StartAxis { get => startAxis; set => LayoutInputs.Set(ref startAxis, value); }
+    public GridConstraint Constraint { get => constraint; set => LayoutInputs.Set(ref constraint, value); }
 
     /// <summary>Columns or rows for the fixed constraints (at least 1).</summary>
-    public int ConstraintCount { get => constraintCount; set => constraintCount = Math.Max(1, value); }
+    public int ConstraintCount { get => constraintCount; set => LayoutInputs.Set(ref constraintCount, Math.Max(1, value)); }
 
     private int Count => Math.Max(1, constraintCount);
 

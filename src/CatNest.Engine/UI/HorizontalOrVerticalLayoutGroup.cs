@@ -13,11 +13,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     [SerializeField] private bool childForceExpandWidth;
     [SerializeField] private bool childForceExpandHeight;
 
-    public float Spacing { get => spacing; set => spacing = value; }
-    public bool ControlChildWidth { get => controlChildWidth; set => controlChildWidth = value; }
-    public bool ControlChildHeight { get => controlChildHeight; set => controlChildHeight = value; }
-    public bool ChildForceExpandWidth { get => childForceExpandWidth; set => childForceExpandWidth = value; }
-    public bool ChildForceExpandHeight { get => childForceExpandHeight; set => childForceExpandHeight = value; }
+    public float Spacing { get => spacing; set => LayoutInputs.Set(ref spacing, value); }
+    public bool ControlChildWidth { get => controlChildWidth; set => LayoutInputs.Set(ref controlChildWidth, value); }
+    public bool ControlChildHeight { get => controlChildHeight; set => LayoutInputs.Set(ref controlChildHeight, value); }
+    public bool ChildForceExpandWidth { get => childForceExpandWidth; set => LayoutInputs.Set(ref childForceExpandWidth, value); }
+    public bool ChildForceExpandHeight { get => childForceExpandHeight; set => LayoutInputs.Set(ref childForceExpandHeight, value); }
 
     /// <summary>0 for a row (children along x), 1 for a column (along y, from the top down).</summary>
     protected abstract int MainAxis { get; }

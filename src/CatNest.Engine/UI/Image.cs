@@ -18,7 +18,7 @@ public sealed class Image : Graphic, ILayoutElement
     [SerializeField] private float fillAmount = 1f;
     [SerializeField] private float pixelsPerUnitMultiplier = 1f;
 
-    public Sprite? Sprite { get => sprite; set => sprite = value; }
+    public Sprite? Sprite { get => sprite; set => LayoutInputs.Set(ref sprite, value); }
 
     public ImageType Type { get => type; set => type = value; }
 
@@ -34,7 +34,7 @@ public sealed class Image : Graphic, ILayoutElement
     public float FillAmount { get => fillAmount; set => fillAmount = Math.Clamp(value, 0f, 1f); }
 
     /// <summary>Sprite pixels per canvas unit for sliced borders and the native size.</summary>
-    public float PixelsPerUnitMultiplier { get => pixelsPerUnitMultiplier; set => pixelsPerUnitMultiplier = MathF.Max(0.01f, value); }
+    public float PixelsPerUnitMultiplier { get => pixelsPerUnitMultiplier; set => LayoutInputs.Set(ref pixelsPerUnitMultiplier, MathF.Max(0.01f, value)); }
 
     /// <summary>The sprite's size in canvas units (zero without a sprite).</summary>
     public Vector2 NativeSize => sprite is null ? Vector2.Zero : new Vector2(sprite.WidthPx, sprite.HeightPx) / MathF.Max(0.01f, pixelsPerUnitMultiplier);

@@ -10,10 +10,14 @@ public sealed class LayoutElement : Behaviour
     [SerializeField] private float preferredHeight = -1f;
     [SerializeField] private bool ignoreLayout;
 
-    public float PreferredWidth { get => preferredWidth; set => preferredWidth = value; }
+    public float PreferredWidth { get => preferredWidth; set => LayoutInputs.Set(ref preferredWidth, value); }
 
-    public float PreferredHeight { get => preferredHeight; set => preferredHeight = value; }
+    public float PreferredHeight { get => preferredHeight; set => LayoutInputs.Set(ref preferredHeight, value); }
 
     /// <summary>The parent's layout group neither places nor sizes this object.</summary>
-    public bool IgnoreLayout { get => ignoreLayout; set => ignoreLayout = value; }
+    public bool IgnoreLayout { get => ignoreLayout; set => LayoutInputs.Set(ref ignoreLayout, value); }
+
+    protected override void OnEnable() => LayoutInputs.Changed();
+
+    protected override void OnDisable() => LayoutInputs.Changed();
 }

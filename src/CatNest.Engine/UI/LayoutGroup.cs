@@ -4,8 +4,8 @@ using CatNest.Engine.Rendering;
 namespace CatNest.Engine.UI;
 
 /// <summary>
-/// Places (and optionally sizes) the active children of its object. Layout runs every frame before
-/// pointer events and before drawing: widths first over the whole canvas, then heights, so that a height
+/// Places (and optionally sizes) the active children of its object. Layout runs before pointer events and
+/// before drawing whenever something it reads has changed: widths first over the whole canvas, then heights, so that a height
 /// that depends on a width (wrapped text) sees the final width. Laid-out children get anchors on the
 /// parent's left and top edges; only values that change are written.
 /// </summary>
@@ -19,10 +19,10 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     [NonSerialized] private int cachedAxis = -1;
     [NonSerialized] private float cachedPreferred;
 
-    public Padding Padding { get => padding; set => padding = value; }
+    public Padding Padding { get => padding; set => LayoutInputs.Set(ref padding, value); }
 
     /// <summary>Where the children sit when they do not fill the space.</summary>
-    public TextAnchor ChildAlignment { get => childAlignment; set => childAlignment = value; }
+    public TextAnchor ChildAlignment { get => childAlignment; set => LayoutInputs.Set(ref childAlignment, value); }
 
     public RectTransform? RectTransform => Transform as RectTransform;
 
@@ -32,11 +32,16 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
         get
         {
             children.Clear();
-            foreach (var t in Transform.Children)
-                if (t is RectTransform rt && t.GameObject.ActiveSelf && !t.IsDestroyed && !LayoutUtility.IgnoresLayout(rt)) children.Add(rt);
+            var all = Transform.children;
+            for (int i = 0; i < all.Count; i++)
+                if (all[i] is RectTransform rt && rt.GameObject.ActiveSelf && !rt.IsDestroyed && !LayoutUtility.IgnoresLayout(rt)) children.Add(rt);
             return children;
         }
     }
+
+    protected override void OnEnable() => LayoutInputs.Changed();
+
+    protected override void OnDisable() => LayoutInputs.Changed();
 
     public float GetPreferredSize(int axis)
     {

@@ -12,8 +12,10 @@ public static class LayoutUtility
     {
         float best = 0;
         bool any = false;
-        foreach (var c in rt.GameObject.Components)
+        var comps = rt.GameObject.components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is LayoutElement { IsActiveAndEnabled: true } le)
             {
                 float v = axis == 0 ? le.PreferredWidth : le.PreferredHeight;

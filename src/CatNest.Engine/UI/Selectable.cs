@@ -42,7 +42,18 @@ public abstract class Selectable : Behaviour
     public bool IsPressed => pressed;
 
     /// <summary>Scale of the drawn subtree about its centre (1 at rest); never affects hit tests.</summary>
-    public float VisualScale { get; internal set; } = 1f;
+    public float VisualScale
+    {
+        get => visualScale;
+        internal set
+        {
+            if (visualScale == value) return;
+            visualScale = value;
+            Transform.InvalidateUiBounds();   // the drawn subtree grows or shrinks
+        }
+    }
+
+    [NonSerialized] private float visualScale = 1f;
 
     /// <summary>Interactable, and no enclosing <see cref="CanvasGroup"/> says otherwise.</summary>
     public bool IsInteractable()

@@ -25,18 +25,18 @@ public sealed class Text : Graphic, ILayoutElement
     [NonSerialized] private ITextMeasurer? cachedMeasurer;
     [NonSerialized] private string cachedJoined = "";
 
-    public string Content { get => content; set => content = value ?? ""; }
+    public string Content { get => content; set => LayoutInputs.Set(ref content, value ?? ""); }
 
     /// <summary>Canvas units.</summary>
-    public float FontSize { get => fontSize; set => fontSize = MathF.Max(0, value); }
+    public float FontSize { get => fontSize; set => LayoutInputs.Set(ref fontSize, MathF.Max(0, value)); }
 
     public TextAnchor Alignment { get => alignment; set => alignment = value; }
 
     /// <summary>Break lines at the rectangle's width (line feeds always break).</summary>
-    public bool Wrap { get => wrap; set => wrap = value; }
+    public bool Wrap { get => wrap; set => LayoutInputs.Set(ref wrap, value); }
 
     /// <summary>Multiplier of the measurer's line height between baselines.</summary>
-    public float LineSpacing { get => lineSpacing; set => lineSpacing = value; }
+    public float LineSpacing { get => lineSpacing; set => LayoutInputs.Set(ref lineSpacing, value); }
 
     /// <summary>
     /// The size the text wants, in canvas units: the widest unbroken line by the height of the lines

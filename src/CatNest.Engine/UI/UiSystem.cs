@@ -8,7 +8,8 @@ namespace CatNest.Engine.UI;
 /// Canvases and pointer events of one game.
 ///
 /// Each frame, before the Updates (<see cref="ProcessPointer"/>): every canvas is fitted to the screen and
-/// laid out, then the pointer (mouse button 0 on the desktop, the first touch on Android) is routed. A press
+/// laid out (when anything layout reads has changed since the last pass), then the pointer (mouse button 0
+/// on the desktop, the first touch on Android) is routed. A press
 /// goes to the topmost raycast target under it (the last one drawn: hierarchy order within a canvas, higher
 /// <see cref="Canvas.SortOrder"/> above) and bubbles up to the nearest object that handles each kind of
 /// event. Order within a gesture: initialize-potential-drag, pointer-down; begin-drag once the pointer
@@ -21,6 +22,10 @@ public sealed class UiSystem
     private readonly EngineContext context;
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> ordered = new();
+    private readonly List<Canvas> laidOut = new();
+    private readonly List<int> pathA = new(), pathB = new();
+    private bool layoutClean;
+    private int cleanVersion;
     private ITextMeasurer measurer = EstimatedTextMeasurer.Instance;
 
     // the gesture in progress
@@ -36,7 +41,12 @@ public sealed class UiSystem
     public ITextMeasurer TextMeasurer
     {
         get => measurer;
-        set => measurer = value ?? EstimatedTextMeasurer.Instance;
+        set
+        {
+            var m = value ?? EstimatedTextMeasurer.Instance;
+            if (!ReferenceEquals(m, measurer)) LayoutInputs.Changed();
+            measurer = m;
+        }
     }
 
     /// <summary>Screen pixels the pointer may move from the press before the gesture becomes a drag.</summary>
@@ -75,41 +85,59 @@ public sealed class UiSystem
     /// <summary>
     /// Fits every canvas to the screen and lays out all layout groups and size fitters (widths, then heights).
     /// Runs by itself before pointer events and before drawing; call it to read final rectangles at once.
+    /// The pass is skipped when nothing layout reads has changed since a pass that changed nothing itself
+    /// (a pass that moved or resized something runs again next time, as a fitted child can change what its
+    /// parent's group sees).
     /// </summary>
     public void UpdateLayout()
     {
         RefreshOrder();
         var screen = context.Screen;
+        foreach (var c in ordered) c.FitScreen(screen.Width, screen.Height);
+        bool sameCanvases = laidOut.Count == ordered.Count;
+        for (int i = 0; sameCanvases && i < ordered.Count; i++) sameCanvases = ReferenceEquals(laidOut[i], ordered[i]);
+        int before = RectTransform.LayoutVersion;
+        if (layoutClean && sameCanvases && before == cleanVersion) return;
         foreach (var c in ordered)
         {
-            c.FitScreen(screen.Width, screen.Height);
             for (int axis = 0; axis < 2; axis++)
             {
                 LayoutStamp++;
                 LayoutTree(c.Transform, axis);
             }
         }
+        laidOut.Clear();
+        laidOut.AddRange(ordered);
+        int after = RectTransform.LayoutVersion;
+        layoutClean = after == before;
+        cleanVersion = after;
     }
 
     private static void LayoutTree(Transform t, int axis)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy || go.IsDestroyed) return;
-        foreach (var c in go.Components)
-            if (c is ContentSizeFitter { IsActiveAndEnabled: true } f) { f.Fit(axis); break; }
-        foreach (var c in go.Components)
-            if (c is LayoutGroup { IsActiveAndEnabled: true } g) { g.ArrangeAxis(axis); break; }
-        var children = t.Children;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ContentSizeFitter { IsActiveAndEnabled: true } f) { f.Fit(axis); break; }
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is LayoutGroup { IsActiveAndEnabled: true } g) { g.ArrangeAxis(axis); break; }
+        var children = t.children;
         for (int i = 0; i < children.Count; i++) LayoutTree(children[i], axis);
     }
+
+    /// <summary>Makes the next <see cref="UpdateLayout"/> lay everything out even if no known input changed.</summary>
+    public void InvalidateLayout() => LayoutInputs.Changed();
 
     private void RefreshOrder()
     {
         ordered.Clear();
         foreach (var c in canvases)
             if (c.IsActiveAndEnabled && c.Transform is RectTransform && c.IsRoot) ordered.Add(c);
-        if (ordered.Count > 1) ordered.Sort(CompareCanvases);
+        if (ordered.Count > 1) ordered.Sort(compareCanvases ??= CompareCanvases);
     }
+
+    private Comparison<Canvas>? compareCanvases;
 
     private int CompareCanvases(Canvas a, Canvas b)
     {
@@ -117,8 +145,8 @@ public sealed class UiSystem
         if (s != 0) return s;
         int sa = SceneIndex(a.GameObject.Scene), sb = SceneIndex(b.GameObject.Scene);
         if (sa != sb) return sa.CompareTo(sb);
-        var pa = new List<int>();
-        var pb = new List<int>();
+        var pa = pathA;
+        var pb = pathB;
         a.Transform.GetHierarchyPath(pa);
         b.Transform.GetHierarchyPath(pb);
         for (int i = 0; i < Math.Min(pa.Count, pb.Count); i++)
@@ -154,24 +182,28 @@ public sealed class UiSystem
     /// <summary>Whether any interface element that catches touches lies under the screen point.</summary>
     public bool IsPointerOverRaycastTarget(Vector2 screenPos) => Raycast(screenPos) is not null;
 
-    // Reverse drawing order: later children first, then the object itself.
+    // Reverse drawing order: later children first, then the object itself. Subtrees whose bounds miss
+    // the point are skipped.
     private static Graphic? RaycastTree(Transform t, Vector2 p, bool blocked)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy || go.IsDestroyed) return null;
-        foreach (var c in go.Components)
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is CanvasGroup { IsActiveAndEnabled: true, BlocksRaycasts: false }) blocked = true;
             else if (c is RectMask { IsActiveAndEnabled: true } && t is RectTransform rt && !rt.ContainsWorldPoint(p)) return null;
         }
-        var children = t.Children;
+        var children = t.children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
-            var hit = RaycastTree(children[i], p, blocked);
+            var child = children[i];
+            if (!UiBounds.Get(child, out var local) || !UiBounds.Covers(UiDrawState.Bounds(child.LocalToWorldMatrix, local), p)) continue;
+            var hit = RaycastTree(child, p, blocked);
             if (hit is not null) return hit;
         }
         if (blocked) return null;
-        var comps = go.Components;
         for (int i = comps.Count - 1; i >= 0; i--)
             if (comps[i] is Graphic { CatchesTouches: true } g && g.HitTest(p)) return g;
         return null;
@@ -302,8 +334,11 @@ public sealed class UiSystem
     private static GameObject? FindHandler<T>(GameObject? go) where T : class
     {
         for (var t = go?.Transform; t is not null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
-                if (c is T && c is Behaviour { IsActiveAndEnabled: true }) return t.GameObject;
+        {
+            var comps = t.GameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T && comps[i] is Behaviour { IsActiveAndEnabled: true }) return t.GameObject;
+        }
         return null;
     }
 
@@ -323,24 +358,28 @@ public sealed class UiSystem
     /// <summary>
     /// Appends every enabled root canvas, in <see cref="Canvas.SortOrder"/> then hierarchy order, to the frame's
     /// draw list: each active graphic in hierarchy order (children after parents), a clip around the children
-    /// of every <see cref="RectMask"/>. Lays out first.
+    /// of every <see cref="RectMask"/>. Subtrees that lie wholly outside the screen or the clip of their
+    /// masks are left out. Lays out first.
     /// </summary>
     internal void BuildDraw(DrawList list)
     {
         UpdateLayout();
-        foreach (var c in ordered) DrawTree(list, c.Transform, UiDrawState.Root);
+        var screen = context.Screen;
+        var clip = new Rect(0, 0, screen.Width, screen.Height);
+        foreach (var c in ordered) DrawTree(list, c.Transform, UiDrawState.Root, clip);
     }
 
-    private static void DrawTree(DrawList list, Transform t, UiDrawState state)
+    private static void DrawTree(DrawList list, Transform t, UiDrawState state, Rect clip)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy || go.IsDestroyed) return;
         bool mask = false;
         float alpha = state.Alpha;
         var visual = state.Visual;
-        foreach (var c in go.Components)
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            switch (c)
+            switch (comps[i])
             {
                 case CanvasGroup { IsActiveAndEnabled: true } g:
                     alpha *= g.Alpha;
@@ -359,11 +398,28 @@ public sealed class UiSystem
         }
         if (alpha <= 0f) return;
         state = new UiDrawState(visual, alpha);
-        foreach (var c in go.Components)
-            if (c is Graphic { IsActiveAndEnabled: true } g) g.Emit(list, state);
-        if (mask) list.PushClip(UiDrawState.Bounds(state.MatrixOf(t), ((RectTransform)t).Rect));
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++) DrawTree(list, children[i], state);
+        bool? ownShown = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Graphic { IsActiveAndEnabled: true } g) continue;
+            // the subtree reaches the clip, but this object's own rectangle may not
+            ownShown ??= t is not RectTransform ort || UiBounds.Touches(UiDrawState.Bounds(state.MatrixOf(t), UiBounds.Own(ort)), clip);
+            if (ownShown == true) g.Emit(list, state);
+        }
+        if (mask)
+        {
+            var maskRect = UiDrawState.Bounds(state.MatrixOf(t), ((RectTransform)t).Rect);
+            list.PushClip(maskRect);
+            // the renderer intersects nested clips the same way
+            clip = clip.Intersect(maskRect);
+        }
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!UiBounds.Get(child, out var local) || !UiBounds.Touches(UiDrawState.Bounds(state.MatrixOf(child), local), clip)) continue;
+            DrawTree(list, child, state, clip);
+        }
         if (mask) list.PopClip();
     }
 }

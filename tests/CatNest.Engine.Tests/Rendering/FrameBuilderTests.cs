@@ -60,6 +60,45 @@ public class FrameBuilderTests
         Assert.Equal("front", names[^1]);
     }
 
+    [Theory]
+    [InlineData(20)]   // below the count where the builder switches to its radix sort
+    [InlineData(90)]
+    public void ManySpritesWithTiedDepthsAndOrdersKeepHierarchyOrder(int count)
+    {
+        using var ctx = new EngineContext();
+        using var _ = ctx.MakeCurrent();
+        MainCamera(0, 0, -10);
+        var all = new List<SpriteRenderer>();
+        var parents = new[] { new GameObject("left").Transform, new GameObject("right").Transform };
+        var rng = new Random(7);
+        for (int i = 0; i < count; i++)
+        {
+            // three depths (two of them negative), orders -1..1, half of them under two parents
+            float z = (i * 7 % 3) - 1.5f;
+            int order = i * 5 % 3 - 1;
+            var parent = i % 2 == 0 ? null : parents[i / 2 % 2];
+            Tinted(all, $"s{i}", new Vector3(rng.Next(-6, 7), rng.Next(-3, 4), z), order, parent);
+        }
+        // some of them reordered among their siblings
+        all[5].Transform.SetSiblingIndex(0);
+        all[count - 1].Transform.SetAsFirstSibling();
+
+        var list = new DrawList();
+        FrameBuilder.Build(ctx, list);
+
+        // hierarchy order is a depth-first walk of the scene's roots
+        var walk = new List<string>();
+        void Walk(Transform t)
+        {
+            if (t.GameObject.GetComponent<SpriteRenderer>() is { } r) walk.Add(r.Name);
+            foreach (var c in t.Children) Walk(c);
+        }
+        foreach (var root in ctx.Scenes.ActiveScene.Roots) Walk(root.Transform);
+        var byName = all.ToDictionary(r => r.Name);
+        var expected = walk.OrderByDescending(n => byName[n].Transform.Position.Z).ThenBy(n => byName[n].SortingOrder).ToList();
+        Assert.Equal(expected, DrawnNames(list, all));
+    }
+
     [Fact]
     public void OnlyVisibleSpritesAreDrawn()
     {
