@@ -48,11 +48,11 @@ internal sealed class Reverb
     private readonly Comb c0, c1, c2, c3;
     private readonly AllPass a0, a1;
 
-    public Reverb(ReverbSpec spec, int sampleRate)
+    public Reverb(ReverbSettings settings, int sampleRate)
     {
         double scale = sampleRate / 44100.0;
-        feedback = (float)(0.7 + 0.28 * spec.Room);
-        damp = (float)(spec.Damp * 0.6);
+        feedback = (float)(0.7 + 0.28 * settings.Room);
+        damp = (float)(settings.Damp * 0.6);
         c0 = new Comb(Scaled(1116, scale));
         c1 = new Comb(Scaled(1188, scale));
         c2 = new Comb(Scaled(1277, scale));

@@ -31,7 +31,7 @@ public sealed class SynthRecipe
     private static readonly string[] InstrumentFields =
         ["wave", "pulseWidth", "layers", "envelope", "lowpass", "highpass", "formants", "vibrato", "sweep", "reverb", "gate", "pitch"];
 
-    private SynthRecipe(int sampleRate, double length, bool loop, double peak, double? tempo, IReadOnlyList<NoteEvent> events, ReverbSpec? reverb)
+    private SynthRecipe(int sampleRate, double length, bool loop, double peak, double? tempo, IReadOnlyList<NoteEvent> events, ReverbSettings? reverb)
     {
         SampleRate = sampleRate;
         LengthSeconds = length;
@@ -61,7 +61,7 @@ public sealed class SynthRecipe
 
     internal IReadOnlyList<NoteEvent> Events { get; }
 
-    internal ReverbSpec? Reverb { get; }
+    internal ReverbSettings? Reverb { get; }
 
     /// <summary>Reads a recipe; a malformed one throws a <see cref="FormatException"/> naming the field.</summary>
     public static SynthRecipe Parse(string json)
@@ -109,10 +109,10 @@ public sealed class SynthRecipe
         if (loop && length is null)
             throw RecipeFields.Error("length", "a looping recipe needs a length (or bars) so that its end meets its start");
 
-        ReverbSpec? reverb = null;
+        ReverbSettings? reverb = null;
         if (root.Object("reverb") is { } reverbFields)
         {
-            reverb = new ReverbSpec(
+            reverb = new ReverbSettings(
                 reverbFields.Number("mix", 0.2, 0, 1),
                 reverbFields.Number("room", 0.6, 0, 1),
                 reverbFields.Number("damp", 0.4, 0, 1));
@@ -164,7 +164,7 @@ public sealed class SynthRecipe
         return new SynthRecipe(sampleRate, finalLength, loop, peak, tempo, events, reverb);
     }
 
-    private static double NaturalLength(List<NoteEvent> events, ReverbSpec? reverb)
+    private static double NaturalLength(List<NoteEvent> events, ReverbSettings? reverb)
     {
         double end = 0;
         foreach (NoteEvent e in events)
@@ -365,13 +365,13 @@ public sealed class SynthRecipe
         return envelope;
     }
 
-    private static FilterSpec? ReadFilter(RecipeFields fields, string name)
+    private static FilterSettings? ReadFilter(RecipeFields fields, string name)
     {
         if (fields.Get(name) is not { } element)
             return null;
         string path = fields.PathOf(name);
         if (element.ValueKind == JsonValueKind.Number)
-            return new FilterSpec(RecipeFields.ReadNumber(element, path, 10, 40000), 0, 0, Math.Sqrt(0.5), false);
+            return new FilterSettings(RecipeFields.ReadNumber(element, path, 10, 40000), 0, 0, Math.Sqrt(0.5), false);
 
         RecipeFields filter = RecipeFields.Of(element, path);
         if (filter.Has("cutoff") == filter.Has("ratio"))
@@ -382,9 +382,9 @@ public sealed class SynthRecipe
         double time = filter.Number("time", 0, 0, 60);
         if (filter.Has("from") && time <= 0)
             throw RecipeFields.Error(filter.PathOf("time"), "is required with from: how quickly the cutoff moves, in seconds");
-        var spec = new FilterSpec(cutoff, from, time, filter.Number("q", Math.Sqrt(0.5), 0.3, 30), keyTracked);
+        var settings = new FilterSettings(cutoff, from, time, filter.Number("q", Math.Sqrt(0.5), 0.3, 30), keyTracked);
         filter.RejectUnknown();
-        return spec;
+        return settings;
     }
 
     private static Curve ReadGlide(JsonElement element, string path)

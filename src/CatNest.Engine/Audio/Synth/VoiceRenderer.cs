@@ -179,26 +179,26 @@ internal sealed class VoiceRenderer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void ApplyFilter(FilterSpec spec, double noteFrequency, Span<float> voice, bool highPass)
+    private void ApplyFilter(FilterSettings settings, double noteFrequency, Span<float> voice, bool highPass)
     {
         var filter = new Biquad();
-        if (!spec.Sweeps)
+        if (!settings.Sweeps)
         {
-            Design(ref filter, spec.CutoffAt(0, noteFrequency), spec.Q, highPass);
+            Design(ref filter, settings.CutoffAt(0, noteFrequency), settings.Q, highPass);
             filter.Process(voice);
             return;
         }
         // Once the cutoff has all but reached its end (within a thousandth of the way), it stays there.
-        int settled = (int)Math.Min(voice.Length, Math.Ceiling(spec.SweepTime * SweepSettles * sampleRate / Block) * Block);
+        int settled = (int)Math.Min(voice.Length, Math.Ceiling(settings.SweepTime * SweepSettles * sampleRate / Block) * Block);
         for (int i0 = 0; i0 < settled; i0 += Block)
         {
             int i1 = Math.Min(i0 + Block, voice.Length);
-            Design(ref filter, spec.CutoffAt(i0 / sampleRate, noteFrequency), spec.Q, highPass);
+            Design(ref filter, settings.CutoffAt(i0 / sampleRate, noteFrequency), settings.Q, highPass);
             filter.Process(voice[i0..i1]);
         }
         if (settled < voice.Length)
         {
-            Design(ref filter, spec.CutoffAt(settled / sampleRate, noteFrequency), spec.Q, highPass);
+            Design(ref filter, settings.CutoffAt(settled / sampleRate, noteFrequency), settings.Q, highPass);
             filter.Process(voice[settled..]);
         }
     }

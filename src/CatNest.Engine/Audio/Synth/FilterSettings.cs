@@ -6,7 +6,7 @@ namespace CatNest.Engine.Audio.Synth;
 /// <see cref="SweepTime"/> the cutoff starts at <see cref="From"/> and settles exponentially on
 /// <see cref="Cutoff"/>, which gives plucked sounds their bright start.
 /// </summary>
-internal sealed record FilterSpec(double Cutoff, double From, double SweepTime, double Q, bool KeyTracked)
+internal sealed record FilterSettings(double Cutoff, double From, double SweepTime, double Q, bool KeyTracked)
 {
     public bool Sweeps => SweepTime > 0 && From != Cutoff;
 

@@ -1,4 +1,4 @@
 namespace CatNest.Engine.Audio.Synth;
 
 /// <summary>A small room around the whole mix. Instruments choose how much of themselves to send into it.</summary>
-internal sealed record ReverbSpec(double Mix, double Room, double Damp);
+internal sealed record ReverbSettings(double Mix, double Room, double Damp);
