@@ -138,6 +138,10 @@ public class LaunchTests
         Assert.Equal(2, photographs.currentPhotographID);
         Assert.Equal("2024-03-07  , 09:05:00", photographs.currentPhotographTime);
         Assert.Null(game.Manager.CourseController);
+
+        // until the camera is built, its back button leads on to the main menu
+        Assert.True(game.Host.TapObject("BackButton"));
+        game.RunUntilShown("Main");
     }
 
     [Fact]
