@@ -16,20 +16,10 @@ internal sealed class PanelGame : IDisposable
     {
         Game = new ShellGame(prepare: g =>
         {
-            PrepareLaterRun(g.WriteSave);
+            g.PrepareLaterRun();
             prepare?.Invoke(g);
         });
         Game.RunUntilShown("Main");
-    }
-
-    /// <summary>What a data folder needs for the game to open on the main menu.</summary>
-    public static void PrepareLaterRun(Action<string, string> writeSave)
-    {
-        PlayerPrefs.SetInt("Player", 3);
-        PlayerPrefs.SetInt("Neighbor", 4);
-        PlayerPrefs.SetString("BeginnerGuidance", "true");
-        // every photograph is already in the album, so none is due at launch
-        writeSave("PhotographData.txt", string.Concat(Enumerable.Range(1, 16).Select(id => $"{{\"id\":{id},\"isGain\":true,\"timeText\":\"x\"}}\n")));
     }
 
     public ShellGame Game { get; }

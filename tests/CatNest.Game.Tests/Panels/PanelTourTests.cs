@@ -10,7 +10,7 @@ public class PanelTourTests
     public void The_tour_script_visits_every_screen_and_returns_to_the_main_menu()
     {
         string script = File.ReadAllText(Path.Combine(ContentFolder.Path, "..", "tests", "scripts", "tour.txt"));
-        using var game = new ShellGame(prepare: g => PanelGame.PrepareLaterRun(g.WriteSave));
+        using var game = new ShellGame(prepare: g => g.PrepareLaterRun());
 
         var result = game.Host.RunScript(script, "tour.txt");
 

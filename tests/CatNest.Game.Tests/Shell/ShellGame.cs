@@ -67,6 +67,18 @@ internal sealed class ShellGame : IDisposable
     /// <summary>The game's own log lines (not the engine's), oldest first.</summary>
     public IReadOnlyList<string> GameLog => Context.Log.Entries.Where(e => !e.FromEngine).Select(e => e.Message).ToList();
 
+    /// <summary>
+    /// Makes this a later run that opens on the main menu: both characters made, the tutorial done, and every
+    /// photograph already in the album so that none is due at launch. Call it from the constructor's prepare.
+    /// </summary>
+    public void PrepareLaterRun()
+    {
+        PlayerPrefs.SetInt("Player", 3);
+        PlayerPrefs.SetInt("Neighbor", 4);
+        PlayerPrefs.SetString("BeginnerGuidance", "true");
+        WriteSave("PhotographData.txt", string.Concat(Enumerable.Range(1, 16).Select(id => $"{{\"id\":{id},\"isGain\":true,\"timeText\":\"x\"}}\n")));
+    }
+
     public string SavePath(string file) => Path.Combine(DataFolder, "Data", "Save", file);
 
     public void WriteSave(string file, string text)

@@ -23,11 +23,7 @@ internal sealed class SoundGame : IDisposable
     {
         Shell = new ShellGame(dataFolder, prepare: g =>
         {
-            PlayerPrefs.SetInt("Player", 1);
-            PlayerPrefs.SetInt("Neighbor", 2);
-            PlayerPrefs.SetString("BeginnerGuidance", "true");
-            // no photograph is due, so the launch opens the main menu
-            g.WriteSave("PhotographData.txt", "{\"id\":1,\"isGain\":true,\"timeText\":\"x\"}\n");
+            g.PrepareLaterRun();
             g.Context.Scenes.Source = new ProbeScenes(g.Context.Scenes.Source!);
             prefs?.Invoke();
         });
