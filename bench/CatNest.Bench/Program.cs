@@ -11,6 +11,15 @@ const string Usage = """
       scene [--rounds R] [--frames F]     frames per second of the busy scene, no window (hand-timed report)
       scene --no-canvas                   the same scene without its interface, to see what the interface costs
       scene --bdn                         the busy scene's frame under BenchmarkDotNet
+      startup [--runs N] [--mode M]       the real executable (build it: dotnet build -c Release src/CatNest) from process start to the
+                                          first interactive frame of the main menu, N runs (10) headless and in a window (M: headless,
+                                          window or both, the default; a window needs a display: xvfb-run), and its peak memory
+      startup --trace [--headless]        one start-up with every log line stamped with its arrival time, to see where the time goes
+      startup --inproc [--headless]       the start-up's steps in this process, cold, each timed (update, draw list, drawing per frame)
+      startup --memory [--headless]       peak memory of the executable on each screen (Main, Room, Garden, Setting, ShopSelect, Store)
+      switch [--rounds R] [--window]      scene switches of the real game in process (fade excluded), R rounds (8) of a tour of five screens
+      save [BenchmarkDotNet options]      DataManager.Save of the nine stores for a normal save and 10x and 100x the records
+      save --quick [--saves N]            the same hand-timed (N = 200 saves per case), with and without fsync
     """;
 
 if (args.Length == 0 || args[0] is "-h" or "--help")
@@ -52,6 +61,30 @@ switch (args[0])
             framesPerRound: int.Parse(Option(rest, "--frames") ?? "4000"),
             warmupFrames: 1200,
             withCanvas: !rest.Contains("--no-canvas"));
+    case "startup" when rest.Contains("--inproc"):
+        return StartupProfile.Run(window: !rest.Contains("--headless"));
+    case "startup" when rest.Contains("--trace"):
+        return StartupReport.Trace(window: !rest.Contains("--headless"));
+    case "startup" when rest.Contains("--memory"):
+        return StartupReport.Memory(["Main", "Room", "Garden", "Setting", "ShopSelect", "Store"], window: !rest.Contains("--headless"),
+            settleSeconds: double.Parse(Option(rest, "--seconds") ?? "5", System.Globalization.CultureInfo.InvariantCulture));
+    case "startup":
+        {
+            string mode = Option(rest, "--mode") ?? "both";
+            string[] modes = mode switch
+            {
+                "both" => ["headless", "window"],
+                "headless" or "window" => [mode],
+                _ => throw new ArgumentException($"--mode is headless, window or both (got '{mode}')"),
+            };
+            return StartupReport.Run(int.Parse(Option(rest, "--runs") ?? "10"), modes, settleSeconds: 1.5);
+        }
+    case "switch":
+        return SwitchReport.Run(int.Parse(Option(rest, "--rounds") ?? "8"), window: rest.Contains("--window"));
+    case "save" when rest.Contains("--quick"):
+        return SaveReport.Quick(int.Parse(Option(rest, "--saves") ?? "200"));
+    case "save":
+        return SaveReport.FromSummary(BenchmarkRunner.Run<SaveBenchmarks>(args: rest));
     default:
         Console.Error.WriteLine($"unknown command '{args[0]}'");
         Console.Error.WriteLine(Usage);
