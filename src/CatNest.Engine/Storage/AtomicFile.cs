@@ -19,7 +19,19 @@ public static class AtomicFile
 
     /// <summary>Replaces the file's whole content with <paramref name="data"/>; the folder must exist.</summary>
     /// <exception cref="IOException">The new content could not be written; the previous version is untouched.</exception>
-    public static void Write(IFileSystem fileSystem, string path, ReadOnlySpan<byte> data)
+    public static void Write(IFileSystem fileSystem, string path, ReadOnlySpan<byte> data) =>
+        fileSystem.FlushDirectory(WriteWithoutFolderFlush(fileSystem, path, data));
+
+    /// <summary>
+    /// <see cref="Write(IFileSystem, string, ReadOnlySpan{byte})"/> up to its last step: the new content is on
+    /// the disk and renamed into place, but the renames are only sure to survive a power cut once the returned
+    /// folder is flushed (<see cref="IFileSystem.FlushDirectory"/>). Until then a crash still leaves the old or
+    /// the new version, because no name points at data that is not on the disk. Several files of one folder
+    /// written this way need a single flush of the folder afterwards (<see cref="AtomicWriteBatch"/>).
+    /// </summary>
+    /// <returns>The full path of the folder to flush.</returns>
+    /// <exception cref="IOException">The new content could not be written; the previous version is untouched.</exception>
+    public static string WriteWithoutFolderFlush(IFileSystem fileSystem, string path, ReadOnlySpan<byte> data)
     {
         string full = Path.GetFullPath(path);
         string directory = Path.GetDirectoryName(full) ?? throw new ArgumentException($"'{path}' has no folder", nameof(path));
@@ -41,7 +53,25 @@ public static class AtomicFile
         // version and must stay.
         if (fileSystem.FileExists(full)) fileSystem.Move(full, full + BackupSuffix);
         fileSystem.Move(temp, full);
-        fileSystem.FlushDirectory(directory);
+        return directory;
+    }
+
+    /// <summary>
+    /// True when the file itself (not its backup) exists and holds exactly <paramref name="data"/>; false when
+    /// it is missing, differs or cannot be read.
+    /// </summary>
+    public static bool HasContent(IFileSystem fileSystem, string path, ReadOnlySpan<byte> data)
+    {
+        string full = Path.GetFullPath(path);
+        if (!fileSystem.FileExists(full)) return false;
+        try
+        {
+            return data.SequenceEqual(fileSystem.ReadAllBytes(full));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     public static void WriteAllText(string path, string text) => WriteAllText(RealFileSystem.Instance, path, text);

@@ -63,6 +63,24 @@ public sealed class DataFolder
     }
 
     /// <summary>
+    /// Replaces the file as <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/> does, but leaves the flush of
+    /// its folder to <see cref="AtomicWriteBatch.Commit"/> of <paramref name="batch"/>.
+    /// </summary>
+    public void WriteAllBytes(string relative, ReadOnlySpan<byte> data, AtomicWriteBatch batch)
+    {
+        ArgumentNullException.ThrowIfNull(batch);
+        string full = GetFullPath(relative);
+        EnsureParent(full);
+        batch.Write(full, data);
+    }
+
+    /// <summary>True when the file itself (not its backup) exists and holds exactly <paramref name="data"/>.</summary>
+    public bool HasContent(string relative, ReadOnlySpan<byte> data) => AtomicFile.HasContent(fileSystem, GetFullPath(relative), data);
+
+    /// <summary>A batch of atomic writes through this folder's file layer, whose folders are flushed once at the end.</summary>
+    public AtomicWriteBatch BeginBatch() => new(fileSystem);
+
+    /// <summary>
     /// Keeps the file as "NAME.corrupt-N" (the first free N from 1) before it is replaced or skipped, so a file
     /// that could not be read is never silently lost. With <paramref name="removeOriginal"/> the file is moved
     /// (and can no longer become the backup of the next write); otherwise it is copied. Returns the relative

@@ -115,11 +115,23 @@ public sealed class DataManager : MonoSingleton<DataManager>
     /// <summary>
     /// Writes the nine save stores in order. A store whose stepped load is still running finishes it first;
     /// a store that cannot be written is logged and keeps its old file, and the others are still written.
-    /// Configuration tables are never saved by the game.
+    /// Configuration tables are never saved by the game. A store whose text is what its file already holds
+    /// is not written again, and the save folder is flushed to the disk once, after the last store.
     /// </summary>
     public void Save()
     {
-        foreach (var store in SaveStores) store.Save();
+        var round = new SaveRound(storage.FileSystem);
+        storage.Round = round;
+        try
+        {
+            foreach (var store in SaveStores) store.Save();
+        }
+        finally
+        {
+            storage.Round = null;
+            // Also after an unexpected failure, so the stores already written are made safe.
+            round.Commit();
+        }
     }
 
     public void MyDestroy() => Save();

@@ -6,7 +6,7 @@ namespace CatNest.Game.Data;
 
 /// <summary>
 /// A store of the player's progress: one JSON-lines file in "Data/Save" under the persistent data folder,
-/// read whole at start and rewritten whole on every save.
+/// read whole at start and rewritten whole on every save that changes its text (see <see cref="WriteFile"/>).
 ///
 /// Writes are atomic with a backup (<see cref="AtomicFile"/>): after a crash at any moment the file holds
 /// the old or the new save, or is missing while its backup holds the old one. Reading prefers the file and
@@ -21,6 +21,15 @@ public abstract class SaveDataController : DataController
     public const string SaveFolder = "Data/Save";
 
     internal SaveStorage Storage { get; set; } = new();
+
+    /// <summary>
+    /// The bytes this run last wrote to the file or read from it (null when unknown), so a save that would
+    /// write the same bytes again can leave the file alone.
+    /// </summary>
+    private byte[]? known;
+
+    /// <summary>True when this run has made sure <see cref="known"/> is on the disk under the file's name.</summary>
+    private bool knownOnDisk;
 
     /// <summary>The file's name in the save folder ("ItemData.txt").</summary>
     protected abstract string FileName { get; }
@@ -74,6 +83,8 @@ public abstract class SaveDataController : DataController
                 chosenRelative = Relative + AtomicFile.BackupSuffix;
             }
         }
+        known = chosen == main && main.Usable && main.Skipped.Count == 0 ? main.Bytes : null;
+        knownOnDisk = false;
         if (chosen == main && main.Problem is not null) Debug.LogError($"存档无法读取：{Relative}（{main.Problem}）");
         if (chosen.Skipped.Count > 0)
         {
@@ -92,14 +103,46 @@ public abstract class SaveDataController : DataController
         return records;
     }
 
-    /// <summary><see cref="GetPath"/>, then replaces the file with the text. False, with a log line, when it could not be written (the old file stays).</summary>
+    /// <summary>
+    /// <see cref="GetPath"/>, then replaces the file with the text. False, with a log line, when it could not be
+    /// written (the old file stays).
+    ///
+    /// The file is left alone when the text is byte for byte what this run last wrote to it or read from it
+    /// and the file on the disk still holds exactly that; a file deleted, replaced or changed meanwhile is
+    /// written. Within a save of all stores (<see cref="SaveStorage.Round"/>) the folder is flushed once at the
+    /// end of the round; a store saved on its own writes with its own flush.
+    /// </summary>
     private protected bool WriteFile(JsonLineWriter text)
     {
         var bytes = text.ToArray();
+        var round = Storage.Round;
         try
         {
             GetPath();
-            Storage.Open().WriteAllBytes(Relative, bytes);
+            var folder = Storage.Open();
+            bool same = known is not null && bytes.AsSpan().SequenceEqual(known) && folder.HasContent(Relative, bytes);
+            if (same && knownOnDisk) return true;
+            if (same && round is not null)
+            {
+                // Found by this run rather than written by it: the name may not be on the disk yet (a run
+                // killed before its last flush), so the round's flush of the folder covers it too.
+                round.Writes.RequireFolderFlush(Path);
+                round.Add(this, wrote: false);
+                return true;
+            }
+            known = null;
+            knownOnDisk = false;
+            if (round is null)
+            {
+                folder.WriteAllBytes(Relative, bytes);
+                knownOnDisk = true;
+            }
+            else
+            {
+                folder.WriteAllBytes(Relative, bytes, round.Writes);
+                round.Add(this, wrote: true);
+            }
+            known = bytes;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -107,6 +150,17 @@ public abstract class SaveDataController : DataController
             Debug.LogError($"存档写入失败，旧文件保留：{Relative}（{e.Message}）");
             return false;
         }
+    }
+
+    /// <summary>The round's flush of the folder succeeded: the file now on the disk is <see cref="known"/>.</summary>
+    internal void FlushDone() => knownOnDisk = known is not null;
+
+    /// <summary>The round's flush of the folder failed after this store wrote its file: the next save writes it again.</summary>
+    internal void FlushFailed(Exception e)
+    {
+        known = null;
+        knownOnDisk = false;
+        Debug.LogError($"存档写入失败，可能未存到磁盘：{Relative}（{e.Message}）");
     }
 
     private static void KeepAside(DataFolder folder, string relative, bool removeOriginal)
@@ -126,6 +180,7 @@ public abstract class SaveDataController : DataController
     {
         public bool Exists;
         public string? Problem;
+        public byte[]? Bytes;
         public readonly List<T?> Records = new();
         public readonly List<(int Line, string Error)> Skipped = new();
 
@@ -147,6 +202,7 @@ public abstract class SaveDataController : DataController
                 version.Problem = e.Message;
                 return version;
             }
+            version.Bytes = bytes;
             var lines = JsonLines.SplitFile(bytes);
             for (int i = 0; i < lines.Count; i++)
             {

@@ -93,6 +93,64 @@ public class AtomicFileTests
     }
 
     [Fact]
+    public void ABatchCutOffAnywhereLeavesEachFileOldOrNewAndItsCommitMakesAllNewDurable()
+    {
+        string[] files = ["/save/A.txt", "/save/B.txt", "/save/C.txt"];
+        CrashSimulatingFileSystem Seeded()
+        {
+            var fs = new CrashSimulatingFileSystem();
+            fs.CreateDirectory(Folder);
+            foreach (var f in files) AtomicFile.Write(fs, f, Versions[0]);
+            return fs;
+        }
+        void WriteAll(IFileSystem fs, bool commit)
+        {
+            var batch = new AtomicWriteBatch(fs);
+            for (int i = 0; i < files.Length; i++) batch.Write(files[i], Versions[1 + i]);
+            Assert.Equal([Folder], batch.PendingFolders);
+            if (commit) batch.Commit();
+        }
+        var dry = Seeded();
+        int before = dry.ChangeCount;
+        WriteAll(dry, commit: true);
+        int operations = dry.ChangeCount - before;
+
+        var outcomes = new HashSet<string>();
+        int lostWithoutCommit = 0;
+        for (int seed = 0; seed < 600; seed++)
+        {
+            var random = new Random(seed);
+            var fs = Seeded();
+            // A third each: cut off somewhere, completed with its commit, completed without it.
+            bool cut = seed % 3 == 2;
+            bool commit = seed % 3 != 1;
+            if (cut) fs.CrashAfter(random.Next(1, operations + 1));
+            try
+            {
+                WriteAll(fs, commit);
+            }
+            catch (CrashSimulatingFileSystem.SimulatedCrashException)
+            {
+            }
+            fs.Crash(random);
+            var states = new List<string>();
+            for (int i = 0; i < files.Length; i++)
+            {
+                var read = AtomicFile.ReadAllBytes(fs, files[i]);
+                bool isOld = read.AsSpan().SequenceEqual(Versions[0]), isNew = read.AsSpan().SequenceEqual(Versions[1 + i]);
+                Assert.True(isOld || isNew, $"seed {seed}: {files[i]} is torn");
+                states.Add(isNew ? "new" : "old");
+                if (!cut && commit) Assert.True(isNew, $"seed {seed}: a committed batch lost {files[i]}");
+                if (!cut && !commit && isOld) lostWithoutCommit++;
+            }
+            outcomes.Add(string.Join(",", states));
+        }
+        Assert.True(outcomes.Count >= 6, $"only {outcomes.Count} distinct outcomes");
+        // Without the commit a power cut can undo the renames, which shows the commit is what makes them last.
+        Assert.True(lostWithoutCommit > 0);
+    }
+
+    [Fact]
     public void SavingWorksAgainAfterACrash()
     {
         var random = new Random(7);

@@ -1,0 +1,167 @@
+using CatNest.Engine.Storage;
+using CatNest.Engine.Tests.Storage;
+using CatNest.Game.Data;
+
+namespace CatNest.Game.Tests.Data;
+
+public class UnchangedStoreTests
+{
+    /// <summary>The real disk, counting the files opened for writing (by name, without the temp suffix) and the folder flushes.</summary>
+    private sealed class CountingFileSystem : IFileSystem
+    {
+        private readonly IFileSystem real = RealFileSystem.Instance;
+
+        public readonly List<string> Written = new();
+
+        public int FolderFlushes;
+
+        public bool FileExists(string path) => real.FileExists(path);
+        public bool DirectoryExists(string path) => real.DirectoryExists(path);
+        public void CreateDirectory(string path) => real.CreateDirectory(path);
+        public byte[] ReadAllBytes(string path) => real.ReadAllBytes(path);
+        public void Move(string source, string destination) => real.Move(source, destination);
+        public void Delete(string path) => real.Delete(path);
+        public IReadOnlyList<string> List(string directory) => real.List(directory);
+
+        public IFileWriter OpenWrite(string path)
+        {
+            Written.Add(Path.GetFileName(path).Replace(AtomicFile.TempSuffix, ""));
+            return real.OpenWrite(path);
+        }
+
+        public void FlushDirectory(string directory)
+        {
+            FolderFlushes++;
+            real.FlushDirectory(directory);
+        }
+    }
+
+    private const string Cats = """{"id":1,"name":"芝麻","sceneID":1,"firstGameTime":0,"secondGameTime":0,"thirdGameTime":0,"foodID":0,"foodGainMoney":0,"FoodSurplusTime":0,"affairData":0}""" + "\n";
+    private const string Animals = """{"id":3,"name":"小刺猬","isArise":true,"isAward":false}""" + "\n";
+
+    [Theory]
+    // what happens between two saves; the file the second save writes; its folder flushes
+    [InlineData("nothing", "", 0)]
+    [InlineData("a cat is added", "CatData.txt", 1)]
+    // With no backup either, the file is first recreated empty (its own atomic write), then written.
+    [InlineData("the animal file is deleted", "AnimalData.txt", 2)]
+    [InlineData("the animal file is deleted, its backup kept", "AnimalData.txt", 1)]
+    [InlineData("the animal file is altered", "AnimalData.txt", 1)]
+    [InlineData("the animal file is replaced by one of the same length", "AnimalData.txt", 1)]
+    public void OnlyStoresWhoseTextDiffersFromTheirFileAreWritten(string meanwhile, string expected, int flushes)
+    {
+        var fs = new CountingFileSystem();
+        using var world = new DataWorld(fs);
+        world.WriteSave("CatData.txt", Cats);
+        world.WriteSave("AnimalData.txt", Animals);
+        var m = world.Loaded();
+        m.Save();
+        // Loading created the seven missing stores' files empty; nothing else was written.
+        Assert.Equal(7, fs.Written.Count);
+        Assert.DoesNotContain("CatData.txt", fs.Written);
+        Assert.DoesNotContain("AnimalData.txt", fs.Written);
+        fs.Written.Clear();
+        fs.FolderFlushes = 0;
+
+        string animals = world.SavePath("AnimalData.txt");
+        switch (meanwhile)
+        {
+            case "a cat is added":
+                m.CatDataController.AddData(new CatData { id = 2, name = "豆包" });
+                break;
+            case "the animal file is deleted":
+                File.Delete(animals);
+                break;
+            case "the animal file is deleted, its backup kept":
+                File.Move(animals, animals + AtomicFile.BackupSuffix);
+                break;
+            case "the animal file is altered":
+                File.AppendAllText(animals, Animals);
+                break;
+            case "the animal file is replaced by one of the same length":
+                File.WriteAllText(animals, Animals.Replace("true", "TRUE", StringComparison.Ordinal));
+                break;
+        }
+        m.Save();
+
+        Assert.Equal(expected.Length == 0 ? [] : [expected], fs.Written.Distinct());
+        // One flush of the save folder for the whole save, none when nothing was written.
+        Assert.Equal(flushes, fs.FolderFlushes);
+        var reloaded = world.Loaded();
+        Assert.Equal(DataWorld.Dump(m), DataWorld.Dump(reloaded));
+        Assert.Equal(Animals, world.ReadSave("AnimalData.txt"));
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void FilesFoundAtLoadAndLeftAloneAreStillFlushedOnceByTheFirstSave()
+    {
+        // A run killed before its last folder flush can leave a renamed file whose name is not on the disk yet;
+        // the next run that keeps the file as it is still makes its folder entry durable.
+        var fs = new CrashSimulatingFileSystem();
+        using var world = new DataWorld(fs);
+        var seed = world.NewManager();
+        seed.LoadAll(null, null);
+        seed.CatDataController.AddData(new CatData { id = 1, name = "芝麻" });
+        seed.Save();
+        int before = fs.ChangeCount;
+
+        var m = world.Loaded();
+        m.Save();
+        Assert.Equal(1, fs.ChangeCount - before);
+        m.Save();
+        Assert.Equal(1, fs.ChangeCount - before);
+
+        // A store saved on its own, with the file unchanged since this run wrote it, changes nothing either.
+        m.CatDataController.Save();
+        Assert.Equal(1, fs.ChangeCount - before);
+    }
+
+    [Fact]
+    public void AStoreWhoseFolderFlushFailedIsWrittenAgainNextSave()
+    {
+        var fs = new FailingFlush();
+        using var world = new DataWorld(fs);
+        var m = world.Loaded();
+        m.CatDataController.AddData(new CatData { id = 1, name = "芝麻" });
+        fs.Fail = true;
+        m.Save();
+        Assert.Contains(world.Errors, e => e.Contains("存档写入失败", StringComparison.Ordinal) && e.Contains("CatData.txt", StringComparison.Ordinal));
+
+        fs.Fail = false;
+        fs.Writes = 0;
+        m.Save();
+        // Only the store that wrote in the failed save; the others keep their files as found.
+        Assert.Equal(1, fs.Writes);
+        Assert.Contains("芝麻", world.ReadSave("CatData.txt"), StringComparison.Ordinal);
+    }
+
+    private sealed class FailingFlush : IFileSystem
+    {
+        private readonly IFileSystem real = RealFileSystem.Instance;
+
+        public bool Fail;
+
+        public int Writes;
+
+        public bool FileExists(string path) => real.FileExists(path);
+        public bool DirectoryExists(string path) => real.DirectoryExists(path);
+        public void CreateDirectory(string path) => real.CreateDirectory(path);
+        public byte[] ReadAllBytes(string path) => real.ReadAllBytes(path);
+        public void Move(string source, string destination) => real.Move(source, destination);
+        public void Delete(string path) => real.Delete(path);
+        public IReadOnlyList<string> List(string directory) => real.List(directory);
+
+        public IFileWriter OpenWrite(string path)
+        {
+            Writes++;
+            return real.OpenWrite(path);
+        }
+
+        public void FlushDirectory(string directory)
+        {
+            if (Fail) throw new IOException("the disk went away");
+            real.FlushDirectory(directory);
+        }
+    }
+}
