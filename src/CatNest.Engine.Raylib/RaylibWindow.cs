@@ -15,6 +15,7 @@ public sealed class RaylibWindow : IGameWindow
     private readonly FontAtlas font;
     private bool hadFocus;
     private int windowedWidth, windowedHeight;
+    private SceneManager? scenes;
 
     private RaylibWindow(FontAtlas font)
     {
@@ -27,6 +28,7 @@ public sealed class RaylibWindow : IGameWindow
     /// <summary>Opens the window and loads the font for every code point the game's content and code can show.</summary>
     public static RaylibWindow Open(EngineContext ctx, int width, int height, string title, bool fullScreen)
     {
+        TuneNativeHeap();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(width, height, title);
@@ -39,8 +41,37 @@ public sealed class RaylibWindow : IGameWindow
         var window = new RaylibWindow(FontAtlas.Load(fontPath, codepoints)) { windowedWidth = width, windowedHeight = height };
         ctx.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         ctx.Ui.TextMeasurer = new FontTextMeasurer(window.font);
+        // leaving a screen lets go of the pictures only it showed, once the next one has drawn its first frame
+        window.scenes = ctx.Scenes;
+        ctx.Scenes.SceneLoaded += window.OnSceneLoaded;
         if (fullScreen) window.ToggleFullScreen();
         return window;
+    }
+
+    private void OnSceneLoaded(Scene scene) => renderer.Textures.ReleaseUnusedOnNextFrame();
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int MallOpt(int param, int value);
+
+    /// <summary>
+    /// On glibc, big native blocks (rasters on their way to a texture, the GL driver's texture storage)
+    /// are mapped and unmapped on their own instead of coming from heaps that keep them after they are
+    /// freed, and worker threads share two heaps instead of one each. Without it every scene change that
+    /// releases and rasterises backdrops leaves 15 to 20 MB more resident. Elsewhere nothing changes.
+    /// </summary>
+    private static void TuneNativeHeap()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        const int mmapThreshold = -3, arenaMax = -8;
+        try
+        {
+            MallOpt(mmapThreshold, 4 << 20);
+            MallOpt(arenaMax, 2);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // another C library: its own defaults stay
+        }
     }
 
     public bool ShouldClose => RL.WindowShouldClose();
@@ -122,6 +153,8 @@ public sealed class RaylibWindow : IGameWindow
 
     public void Dispose()
     {
+        if (scenes is not null) scenes.SceneLoaded -= OnSceneLoaded;
+        scenes = null;
         renderer.Dispose();
         font.Dispose();
         RL.CloseWindow();

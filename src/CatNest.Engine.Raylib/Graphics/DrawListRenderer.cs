@@ -25,6 +25,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         this.screenHeight = screenHeight;
         clips.Clear();
+        textures.Prepare(list);
         for (int i = 0; i < list.Count; i++)
         {
             switch (list.KindAt(i))

@@ -35,6 +35,9 @@ public sealed class FontAtlas : IDisposable
         {
             var g = font.Glyphs[i];
             atlas.advances[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+            // text is drawn from the atlas texture alone: the glyphs' own bitmaps are not needed after it was built
+            Raylib_cs.Raylib.UnloadImage(g.Image);
+            font.Glyphs[i].Image = default;
         }
         return atlas;
     }

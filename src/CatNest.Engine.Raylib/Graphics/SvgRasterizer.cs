@@ -49,18 +49,99 @@ public static class SvgRasterizer
     /// <exception cref="ArgumentOutOfRangeException">
     /// The scale is not a positive finite number, or the image would exceed <see cref="MaxSide"/>.
     /// </exception>
-    public static RasterImage Rasterize(string svgText, float scale)
+    public static RasterImage Rasterize(string svgText, float scale) => Rasterize(svgText, scale, MaxBands);
+
+    /// <summary>
+    /// <see cref="Rasterize(string, float)"/> drawn in at most <paramref name="maxBands"/> bands at once
+    /// (1: one canvas on the calling thread).
+    /// </summary>
+    public static RasterImage Rasterize(string svgText, float scale, int maxBands)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBands);
+        using var svg = Load(svgText, scale, out int width, out int height);
+        var rgba = new byte[(long)width * height * 4];
+        unsafe
+        {
+            fixed (byte* dst = rgba) Render(svg.Picture!, scale, width, height, dst, maxBands);
+        }
+        return new RasterImage(width, height, rgba);
+    }
+
+    /// <summary>
+    /// The same pixels as <see cref="Rasterize"/>, written into native memory the caller frees with
+    /// <see cref="NativeRaster.Dispose"/>: texture uploads take them from there without a managed copy
+    /// that would linger on the large-object heap.
+    /// </summary>
+    public static NativeRaster RasterizeNative(string svgText, float scale)
+    {
+        using var picture = Parse(svgText, scale);
+        return picture.Render();
+    }
+
+    /// <summary>
+    /// The checking, cleaning and parsing half of <see cref="RasterizeNative"/>: it takes little memory;
+    /// <see cref="ParsedSvg.Render"/> allocates the pixels.
+    /// </summary>
+    public static ParsedSvg Parse(string svgText, float scale)
+    {
+        var svg = Load(svgText, scale, out int width, out int height);
+        return new ParsedSvg(svg, scale, width, height);
+    }
+
+    /// <summary>A parsed picture waiting to be drawn at the scale it was parsed for.</summary>
+    public sealed class ParsedSvg : IDisposable
+    {
+        private readonly SKSvg svg;
+        private readonly float scale;
+
+        internal ParsedSvg(SKSvg svg, float scale, int width, int height)
+        {
+            this.svg = svg;
+            this.scale = scale;
+            Width = width;
+            Height = height;
+        }
+
+        public int Width { get; }
+        public int Height { get; }
+
+        /// <summary>Draws the picture into fresh native pixels (bands on several threads for big ones).</summary>
+        public unsafe NativeRaster Render()
+        {
+            var raster = new NativeRaster(Width, Height);
+            try
+            {
+                SvgRasterizer.Render(svg.Picture!, scale, Width, Height, (byte*)raster.Pixels, MaxBands);
+                return raster;
+            }
+            catch
+            {
+                raster.Dispose();
+                throw;
+            }
+        }
+
+        public void Dispose() => svg.Dispose();
+    }
+
+    /// <summary>Pictures with more pixels than this are drawn in horizontal bands on several threads.</summary>
+    public const int BandPixels = 1 << 18;
+
+    private static int MaxBands => Math.Min(Environment.ProcessorCount, 8);
+
+    /// <summary>Checks and cleans the text and builds its picture; the returned <see cref="SKSvg"/> owns the picture.</summary>
+    private static SKSvg Load(string svgText, float scale, out int width, out int height)
     {
         ArgumentNullException.ThrowIfNull(svgText);
         if (!(scale > 0) || !float.IsFinite(scale))
             throw new ArgumentOutOfRangeException(nameof(scale), scale, "scale must be positive and finite");
 
         SvgInfo size = SvgInfo.Parse(svgText);
-        int width = PixelCount(size.Width, scale);
-        int height = PixelCount(size.Height, scale);
+        width = PixelCount(size.Width, scale);
+        height = PixelCount(size.Height, scale);
         string clean = Sanitize(svgText);
 
-        using var svg = new SKSvg();
+        var svg = new SKSvg();
         svg.Settings.EnableJavaScript = false;
         svg.Settings.EnableExternalJavaScript = false;
         svg.Settings.EnableBrokenImagePlaceholders = false;
@@ -70,31 +151,55 @@ public static class SvgRasterizer
             ExternalResources = SvgExternalResourcePolicy.Disabled,
         };
         using var stream = new MemoryStream(Encoding.UTF8.GetBytes(clean));
-        SKPicture picture = svg.Load(stream, new SvgParameters(null, null, null, loadOptions))
-            ?? throw new FormatException("Svg.Skia could not build a picture from the SVG");
-
-        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
+        try
         {
-            canvas.Clear(SKColors.Transparent);
-            canvas.Scale(scale);
-            canvas.DrawPicture(picture);
-            canvas.Flush();
+            _ = svg.Load(stream, new SvgParameters(null, null, null, loadOptions))
+                ?? throw new FormatException("Svg.Skia could not build a picture from the SVG");
         }
-
-        // Skia draws premultiplied; Raylib's textures and blending expect straight alpha.
-        var rgba = new byte[width * height * 4];
-        var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using SKPixmap pixels = bitmap.PeekPixels();
-        unsafe
+        catch
         {
-            fixed (byte* dst = rgba)
+            svg.Dispose();
+            throw;
+        }
+        return svg;
+    }
+
+    /// <summary>
+    /// Plays the picture into <paramref name="dst"/> (width × height straight RGBA). Big pictures are cut
+    /// into bands drawn in parallel; each band plays the whole picture shifted up, so every pixel comes out
+    /// as it would from one canvas.
+    /// </summary>
+    private static unsafe void Render(SKPicture picture, float scale, int width, int height, byte* dst, int maxBands)
+    {
+        long pixels = (long)width * height;
+        int bands = (int)Math.Clamp(pixels / BandPixels, 1, maxBands);
+        int rowsPerBand = (height + bands - 1) / bands;
+        bands = (height + rowsPerBand - 1) / rowsPerBand;
+        nint target = (nint)dst;
+        void Band(int band)
+        {
+            int y0 = band * rowsPerBand, rows = Math.Min(rowsPerBand, height - y0);
+            nint at = target + (nint)((long)y0 * width * 4);
+            // drawn straight into the output rows, so no picture-sized buffer besides the result exists
+            var premul = new SKImageInfo(width, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using (var surface = SKSurface.Create(premul, at, width * 4)
+                ?? throw new InvalidOperationException("Skia could not draw into the picture's pixels"))
             {
-                if (!pixels.ReadPixels(straight, (IntPtr)dst, width * 4))
-                    throw new InvalidOperationException("Skia could not convert the picture to straight RGBA");
+                var canvas = surface.Canvas;
+                canvas.Clear(SKColors.Transparent);
+                canvas.Translate(0, -y0);
+                canvas.Scale(scale);
+                canvas.DrawPicture(picture);
+                canvas.Flush();
             }
+            // Skia draws premultiplied; Raylib's textures and blending expect straight alpha. The
+            // conversion goes pixel by pixel, so it can run in place.
+            using var drawn = new SKPixmap(premul, at, width * 4);
+            if (!drawn.ReadPixels(new SKImageInfo(width, rows, SKColorType.Rgba8888, SKAlphaType.Unpremul), at, width * 4))
+                throw new InvalidOperationException("Skia could not convert the picture to straight RGBA");
         }
-        return new RasterImage(width, height, rgba);
+        if (bands == 1) Band(0);
+        else Parallel.For(0, bands, Band);
     }
 
     private static int PixelCount(float declared, float scale)

@@ -187,4 +187,59 @@ public class SvgRasterizerTests
         Assert.Throws<ArgumentOutOfRangeException>(() =>
             SvgRasterizer.Rasterize($"<svg {Ns} width='20' height='20'/>", scale));
     }
+
+    // Big enough for several bands; stripes, a gradient and translucent circles cross every band seam.
+    private static string BigPicture() =>
+        $"<svg {Ns} width='900' height='700'>" +
+        "<defs><linearGradient id='g' x2='0' y2='1'><stop offset='0' stop-color='#ff9eb5'/><stop offset='1' stop-color='#fff4e0'/></linearGradient></defs>" +
+        "<rect width='900' height='700' fill='url(#g)'/>" +
+        string.Concat(Enumerable.Range(0, 14).Select(i => $"<rect x='0' y='{i * 50 + 20}' width='900' height='3' fill='#5a3a2a'/>")) +
+        string.Concat(Enumerable.Range(0, 9).Select(i => $"<circle cx='{i * 100 + 50}' cy='{i * 75 + 40}' r='60' fill='#3080c0' fill-opacity='0.5'/>")) +
+        "</svg>";
+
+    [Fact]
+    public void A_picture_drawn_in_bands_matches_one_drawn_on_a_single_canvas()
+    {
+        string svg = BigPicture();
+        var single = SvgRasterizer.Rasterize(svg, 1.5f, maxBands: 1);
+        var banded = SvgRasterizer.Rasterize(svg, 1.5f, maxBands: 8);
+        Assert.True((long)single.Width * single.Height >= 4L * SvgRasterizer.BandPixels, "the picture must be big enough to be cut into bands");
+
+        Assert.Equal((single.Width, single.Height), (banded.Width, banded.Height));
+        // every pixel close (weighted by coverage), and no seam: the rows next to a band edge are no worse than the rest
+        int off = 0;
+        for (int i = 0; i < single.Rgba.Length; i += 4)
+        {
+            int d = Math.Abs(single.Rgba[i + 3] - banded.Rgba[i + 3]);
+            for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(single.Rgba[i + c] * single.Rgba[i + 3] - banded.Rgba[i + c] * banded.Rgba[i + 3]) / 255);
+            if (d > 6) off++;
+        }
+        Assert.True(off < single.Width * single.Height / 1000, $"{off} pixels differ");
+        Assert.Equal(((byte)0x5a, (byte)0x3a, (byte)0x2a, (byte)255), Pixel(banded, 10, 1007));
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.75f)]
+    public void Native_pixels_are_the_same_as_managed_ones(float scale)
+    {
+        string svg = BigPicture();
+        var managed = SvgRasterizer.Rasterize(svg, scale);
+        using var native = SvgRasterizer.RasterizeNative(svg, scale);
+
+        Assert.Equal((managed.Width, managed.Height), (native.Width, native.Height));
+        Assert.Equal(managed.Rgba.LongLength, native.ByteCount);
+        var copy = new byte[managed.Rgba.Length];
+        System.Runtime.InteropServices.Marshal.Copy(native.Pixels, copy, 0, copy.Length);
+        Assert.True(copy.AsSpan().SequenceEqual(managed.Rgba));
+        native.Dispose();
+        Assert.Equal(0, native.Pixels);
+    }
+
+    [Fact]
+    public void Native_rasterising_refuses_what_managed_refuses()
+    {
+        Assert.Throws<FormatException>(() => SvgRasterizer.RasterizeNative("<svg width='10' height='10'>", 1f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SvgRasterizer.RasterizeNative($"<svg {Ns} width='20' height='20'/>", 0f));
+    }
 }
