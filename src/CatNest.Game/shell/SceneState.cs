@@ -2,10 +2,11 @@ namespace CatNest.Game.Shell;
 
 /// <summary>
 /// One screen of the game. Its name is the name of the engine scene that shows it. Scene objects of
-/// that screen attach their handlers to the four hooks when they are created; the concrete states call
-/// <see cref="onBegin"/> at the end of their begin, <see cref="onUpdate"/> every frame and
-/// <see cref="onEnd"/> at the end of their end (the room and the garden also call
-/// <see cref="onAdaptation"/> in the middle of their begin).
+/// that screen attach their handlers to the four hooks when they are created. A state calls
+/// <see cref="onBegin"/> at the end of its begin, <see cref="onUpdate"/> every frame and
+/// <see cref="onEnd"/> at the end of its end — what the base versions below do alone, for a screen with
+/// no work of its own (the room and the garden also call <see cref="onAdaptation"/> in the middle of
+/// their begin).
 /// </summary>
 public class SceneState
 {
@@ -40,11 +41,11 @@ public class SceneState
     public override string ToString() => $"[I_SceneState: StateName={StateName}]";
 
     /// <summary>Runs on the first frame after the state's scene is in place.</summary>
-    public virtual void StateBegin() { }
+    public virtual void StateBegin() => onBegin?.Invoke();
 
     /// <summary>Runs when the state is left (or replayed), while its scene is still on screen.</summary>
-    public virtual void StateEnd() { }
+    public virtual void StateEnd() => onEnd?.Invoke();
 
     /// <summary>Runs every frame from the frame of the begin on.</summary>
-    public virtual void StateUpdate() { }
+    public virtual void StateUpdate() => onUpdate?.Invoke();
 }

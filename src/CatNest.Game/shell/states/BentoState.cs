@@ -13,8 +13,4 @@ public sealed class BentoState : SceneState
         StateWork.Zoom(StateWork.MenuZoom);
         onBegin?.Invoke();
     }
-
-    public override void StateUpdate() => onUpdate?.Invoke();
-
-    public override void StateEnd() => onEnd?.Invoke();
 }

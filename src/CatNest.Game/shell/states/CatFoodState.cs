@@ -13,8 +13,4 @@ public sealed class CatFoodState : SceneState
         StateWork.Zoom(StateWork.MenuZoom);
         onBegin?.Invoke();
     }
-
-    public override void StateUpdate() => onUpdate?.Invoke();
-
-    public override void StateEnd() => onEnd?.Invoke();
 }

@@ -14,8 +14,4 @@ public abstract class CatGameState : SceneState
         StateWork.Zoom(StateWork.MenuZoom);
         onBegin?.Invoke();
     }
-
-    public override void StateUpdate() => onUpdate?.Invoke();
-
-    public override void StateEnd() => onEnd?.Invoke();
 }

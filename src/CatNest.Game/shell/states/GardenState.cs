@@ -26,7 +26,6 @@ public sealed class GardenState : SceneState
         onBegin?.Invoke();
     }
 
-    public override void StateUpdate() => onUpdate?.Invoke();
 
     public override void StateEnd()
     {

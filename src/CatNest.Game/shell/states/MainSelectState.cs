@@ -16,8 +16,4 @@ public sealed class MainSelectState : SceneState
         StateWork.Zoom(StateWork.MenuZoom);
         onBegin?.Invoke();
     }
-
-    public override void StateUpdate() => onUpdate?.Invoke();
-
-    public override void StateEnd() => onEnd?.Invoke();
 }

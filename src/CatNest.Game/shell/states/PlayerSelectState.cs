@@ -7,13 +7,4 @@ public sealed class PlayerSelectState : SceneState
     {
         m_StateName = "PlayerSelect";
     }
-
-    public override void StateBegin()
-    {
-        onBegin?.Invoke();
-    }
-
-    public override void StateUpdate() => onUpdate?.Invoke();
-
-    public override void StateEnd() => onEnd?.Invoke();
 }

@@ -31,7 +31,6 @@ public sealed class RoomState : SceneState
         onBegin?.Invoke();
     }
 
-    public override void StateUpdate() => onUpdate?.Invoke();
 
     public override void StateEnd()
     {

@@ -18,8 +18,4 @@ public sealed class ShopSelectState : SceneState
         }
         onBegin?.Invoke();
     }
-
-    public override void StateUpdate() => onUpdate?.Invoke();
-
-    public override void StateEnd() => onEnd?.Invoke();
 }

@@ -13,8 +13,4 @@ public sealed class StoreState : SceneState
         GameManager.Instance?.StoreController?.LoadStoreItemBundle();
         onBegin?.Invoke();
     }
-
-    public override void StateUpdate() => onUpdate?.Invoke();
-
-    public override void StateEnd() => onEnd?.Invoke();
 }

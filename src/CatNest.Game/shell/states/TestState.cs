@@ -7,13 +7,4 @@ public sealed class TestState : SceneState
     {
         m_StateName = "Test";
     }
-
-    public override void StateBegin()
-    {
-        onBegin?.Invoke();
-    }
-
-    public override void StateUpdate() => onUpdate?.Invoke();
-
-    public override void StateEnd() => onEnd?.Invoke();
 }
