@@ -249,11 +249,10 @@ public class PhysicsQueryTests
             ctx.Physics.BoxCastNonAlloc(new Vector2(5, 20), new Vector2(2, 1), 0, -Vector2.UnitY, hitArray, 30);
         }
         Run(); // builds the world outlines once
-        ctx.Scenes.ActiveScene.Roots[0].Transform.Position = new Vector3(3, 3, 0); // a moved collider rebuilds in place
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        var moved = ctx.Scenes.ActiveScene.Roots[0].Transform;
+        int step = 0;
+        // a moved collider rebuilds its outline in place, so every measured run moves it first
+        Assert.Equal(0, Allocations.Fewest(() => { moved.Position = new Vector3(3, 3 + (step++ & 1) * 0.01f, 0); Run(); }));
         Assert.NotEmpty(hits);
         Assert.Equal(ctx.Physics.BoxCastAll(new Vector2(5, 20), new Vector2(2, 1), 10, -Vector2.UnitY, 30).Select(h => h.Collider), hits.Select(h => h.Collider));
     }
