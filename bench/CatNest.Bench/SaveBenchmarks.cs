@@ -91,6 +91,7 @@ internal sealed class NoSyncFileSystem : IFileSystem
     public void CreateDirectory(string path) => real.CreateDirectory(path);
     public byte[] ReadAllBytes(string path) => real.ReadAllBytes(path);
     public IFileWriter OpenWrite(string path) => new Writer(real.OpenWrite(path));
+    public IFileWriter OpenRewrite(string path) => new Writer(real.OpenRewrite(path));
     public void Move(string source, string destination) => real.Move(source, destination);
     public void Delete(string path) => real.Delete(path);
     public IReadOnlyList<string> List(string directory) => real.List(directory);
@@ -129,6 +130,12 @@ internal sealed class TimedFileSystem : IFileSystem
     public void CreateDirectory(string path) => Time("other", () => real.CreateDirectory(path));
     public byte[] ReadAllBytes(string path) => Time("other", () => real.ReadAllBytes(path));
     public IFileWriter OpenWrite(string path) => new Writer(this, Time("create temp file", () => real.OpenWrite(path)));
+    public IFileWriter OpenRewrite(string path) => new Writer(this, Time("open reused backup", () => real.OpenRewrite(path)));
+
+    /// <summary>Timed as a whole (wall clock), since the real disk runs the fsyncs side by side.</summary>
+    public void FlushAllDurable(IReadOnlyList<IFileWriter> writers, Exception?[] failures) =>
+        Time("fsync of the files, together", () => real.FlushAllDurable(writers.Select(w => ((Writer)w).Inner).ToArray(), failures));
+
     public void Move(string source, string destination) => Time("renames", () => real.Move(source, destination));
     public void Delete(string path) => Time("other", () => real.Delete(path));
     public IReadOnlyList<string> List(string directory) => Time("other", () => real.List(directory));
@@ -136,6 +143,8 @@ internal sealed class TimedFileSystem : IFileSystem
 
     private sealed class Writer(TimedFileSystem fs, IFileWriter inner) : IFileWriter
     {
+        public IFileWriter Inner => inner;
+
         public void Write(ReadOnlySpan<byte> data)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -190,6 +199,37 @@ internal sealed class LoadedSave : IDisposable
         Manager.Save();
     }
 
+    /// <summary>The stores <see cref="Change"/> touches, in the order it picks them: every store but the item puts (which the game never changes).</summary>
+    public const int ChangeableStores = 8;
+
+    private int changes;
+
+    /// <summary>
+    /// Changes one field of one record in each of the first <paramref name="stores"/> stores (cats, photographs,
+    /// placed items, purchases, bento purchases, animals, forecast, sign-in), to a value none of the earlier
+    /// saves held, so the next save has to write exactly those stores.
+    /// </summary>
+    public void Change(int stores)
+    {
+        if (stores is < 0 or > ChangeableStores) throw new ArgumentOutOfRangeException(nameof(stores));
+        int n = ++changes;
+        var m = Manager;
+        for (int i = 0; i < stores; i++)
+        {
+            switch (i)
+            {
+                case 0: m.CatDataController.CatDatas[0].foodGainMoney = 1000 + n; break;
+                case 1: m.PhotographDataController.photographDatas[0].timeText = $"2024年3月1日 10:00 #{n}"; break;
+                case 2: m.ItemDataController.itemDatas.Values.First()[0].placeID = 1000 + n; break;
+                case 3: m.ItemBoughtDataController.itemBoughtDatas.Values.First()[0].titleID = 1000 + n; break;
+                case 4: m.BentoBoughtDataController.bentoDatas.Values.First()[0].num = 1000 + n; break;
+                case 5: m.AnimalDataController.AnimalDatas[0].name = $"小刺猬{n}"; break;
+                case 6: m.WeatherDataController.weathers[0].loveNum = 1000 + n; break;
+                case 7: m.SingInDataController.singInDatas[0].money = 1000 + n; break;
+            }
+        }
+    }
+
     public void Dispose()
     {
         ctx.Dispose();
@@ -197,7 +237,11 @@ internal sealed class LoadedSave : IDisposable
     }
 }
 
-/// <summary><see cref="DataManager.Save"/> of the nine save stores (atomic writes with fsync, as the game does) at 1, 10 and 100 times a normal save.</summary>
+/// <summary>
+/// <see cref="DataManager.Save"/> of the nine save stores (atomic writes with fsync, as the game does) at 1, 10
+/// and 100 times a normal save, with one field changed in <see cref="Changed"/> stores before every save
+/// (0: the floor of a save that finds nothing to write; 8: every store the game changes).
+/// </summary>
 [Config(typeof(BenchConfig))]
 public class SaveBenchmarks
 {
@@ -206,79 +250,143 @@ public class SaveBenchmarks
     [Params(1, 10, 100)]
     public int Scale { get; set; }
 
+    [Params(0, 1, 2, LoadedSave.ChangeableStores)]
+    public int Changed { get; set; }
+
     [GlobalSetup]
     public void Setup() => save = new LoadedSave(Scale);
 
     [GlobalCleanup]
     public void Cleanup() => save?.Dispose();
 
+    /// <summary>Setting the fields costs well under a microsecond; the rest is the save.</summary>
     [Benchmark(Description = "DataManager.Save")]
-    public void Save() => save!.Save();
+    public void Save()
+    {
+        save!.Change(Changed);
+        save.Save();
+    }
 }
 
-/// <summary>The save report: medians against the 5 ms target and a straight-line fit over the record count.</summary>
+/// <summary>The save report: medians against the 5 ms target and a straight-line fit over the record count, per number of stores changed.</summary>
 internal static class SaveReport
 {
     public const double TargetMs = 5;
     public static readonly int[] Scales = [1, 10, 100];
+    public static readonly int[] ChangedStores = [0, 1, 2, LoadedSave.ChangeableStores];
 
     /// <summary>Medians from BenchmarkDotNet's summary.</summary>
     public static int FromSummary(Summary summary)
     {
-        var points = new List<(int Scale, double Ms)>();
+        var points = new List<(int Changed, int Scale, double Ms)>();
         foreach (var report in summary.Reports)
             if (report.ResultStatistics is { } stats)
-                points.Add(((int)report.BenchmarkCase.Parameters["Scale"], stats.Median / 1e6));
-        return Print("durable (as the game saves), BenchmarkDotNet medians", points);
+                points.Add(((int)report.BenchmarkCase.Parameters["Changed"], (int)report.BenchmarkCase.Parameters["Scale"], stats.Median / 1e6));
+        int exit = 0;
+        foreach (var group in points.GroupBy(p => p.Changed).OrderBy(g => g.Key))
+            exit |= Print($"durable (as the game saves), {Stores(group.Key)} changed before each save, BenchmarkDotNet medians",
+                group.Select(p => (p.Scale, p.Ms)).ToList());
+        return exit;
     }
 
-    /// <summary>Hand-timed: <paramref name="saves"/> saves per scale after a warm-up, durable and without fsync, interleaved by scale.</summary>
+    /// <summary>
+    /// Hand-timed: <paramref name="saves"/> saves per case after a warm-up, durable and without fsync, for each
+    /// number of stores changed before every save.
+    /// </summary>
     public static int Quick(int saves)
     {
+        WarmUp();
         int exit = 0;
         foreach (bool durable in new[] { true, false })
         {
-            var points = new List<(int Scale, double Ms)>();
-            foreach (int scale in Scales)
+            foreach (int changed in ChangedStores)
             {
-                using var save = new LoadedSave(scale, durable);
-                for (int i = 0; i < 5; i++) save.Save();
-                var times = new double[saves];
-                for (int i = 0; i < saves; i++)
+                var points = new List<(int Scale, double Ms)>();
+                foreach (int scale in Scales)
                 {
-                    long t0 = Stopwatch.GetTimestamp();
-                    save.Save();
-                    times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    using var save = new LoadedSave(scale, durable);
+                    for (int i = 0; i < 5; i++)
+                    {
+                        save.Change(changed);
+                        save.Save();
+                    }
+                    var times = new double[saves];
+                    for (int i = 0; i < saves; i++)
+                    {
+                        save.Change(changed);
+                        long t0 = Stopwatch.GetTimestamp();
+                        save.Save();
+                        times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    }
+                    points.Add((scale, SwitchReport.Median(times)));
                 }
-                points.Add((scale, SwitchReport.Median(times)));
+                string what = $"{Stores(changed)} changed before each save";
+                int e = Print(durable ? $"durable (as the game saves), {what}, hand-timed medians of {saves} saves" : $"without fsync (what serialising and writing cost), {what}, hand-timed medians of {saves} saves", points);
+                if (durable) exit |= e;
             }
-            if (durable) Breakdown(saves);
-            int e = Print(durable ? $"durable (as the game saves), hand-timed medians of {saves} saves" : $"without fsync (what serialising and writing cost), hand-timed medians of {saves} saves", points);
-            if (durable) exit = e;
+            if (durable) Breakdown(saves, LoadedSave.ChangeableStores);
         }
         return exit;
     }
 
-    /// <summary>A normal durable save with every file call timed: fsyncs, renames and the rest, and what is left for turning the records into text.</summary>
-    private static void Breakdown(int saves)
+    /// <summary>
+    /// Untimed saves of every kind for about two seconds before the first case. Without it the first case
+    /// of the run came out up to three times slower than the same case run later (the 10x save with nothing
+    /// changed measured above the one writing a store, whichever case came first), however long that case's
+    /// own warm-up.
+    /// </summary>
+    private static void WarmUp()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        foreach (int scale in (int[])[1, 10])
+        {
+            using var save = new LoadedSave(scale);
+            for (int i = 0; Stopwatch.GetElapsedTime(t0).TotalSeconds < scale; i++)
+            {
+                save.Change(ChangedStores[i % ChangedStores.Length]);
+                save.Save();
+            }
+        }
+    }
+
+    private static string Stores(int changed) => changed switch
+    {
+        0 => "no store",
+        1 => "1 store (cats)",
+        2 => "2 stores (cats, photographs)",
+        _ => $"{changed} stores (all but the item puts)",
+    };
+
+    /// <summary>A normal durable save of <paramref name="changed"/> changed stores with every file call timed: fsyncs, renames and the rest, and what is left for turning the records into text.</summary>
+    private static void Breakdown(int saves, int changed)
     {
         var fs = new TimedFileSystem();
         using var save = new LoadedSave(1, fileSystem: fs);
-        for (int i = 0; i < 5; i++) save.Save();
+        for (int i = 0; i < 5; i++)
+        {
+            save.Change(changed);
+            save.Save();
+        }
         fs.Spent.Clear();
-        long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < saves; i++) save.Save();
-        double total = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / saves;
+        long total = 0;
+        for (int i = 0; i < saves; i++)
+        {
+            save.Change(changed);
+            long t0 = Stopwatch.GetTimestamp();
+            save.Save();
+            total += Stopwatch.GetTimestamp() - t0;
+        }
+        double mean = total * 1000.0 / Stopwatch.Frequency / saves;
         Console.WriteLine();
-        Console.WriteLine($"where a normal durable save goes (mean of {saves} saves, {total:F3} ms each):");
+        Console.WriteLine($"where a normal durable save of {Stores(changed)} goes (mean of {saves} saves, {mean:F3} ms each):");
         double files = 0;
         foreach (var (kind, (calls, ticks)) in fs.Spent.OrderByDescending(kv => kv.Value.Ticks))
         {
             double ms = ticks * 1000.0 / Stopwatch.Frequency / saves;
             files += ms;
-            Console.WriteLine($"  {kind,-20} {calls / saves,3} calls  {ms,7:F3} ms  {ms / total,6:P0}");
+            Console.WriteLine($"  {kind,-30} {calls / (double)saves,5:0.#} calls  {ms,7:F3} ms  {ms / mean,6:P0}");
         }
-        Console.WriteLine($"  {"the rest (records to text, paths)",-30} {total - files,7:F3} ms  {(total - files) / total,6:P0}");
+        Console.WriteLine($"  {"the rest (records to text, paths)",-42} {mean - files,7:F3} ms  {(mean - files) / mean,6:P0}");
     }
 
     private static int Print(string title, List<(int Scale, double Ms)> points)

@@ -5,8 +5,8 @@ namespace CatNest.Engine.Storage;
 /// <summary>
 /// Whole-file writes that survive a crash or power cut at any instant. A write goes to "path.tmp", is
 /// forced to the disk, the current file is renamed to "path.bak", the temp file is renamed to "path", and
-/// the folder is forced to the disk. At every instant "path" or, while it is briefly missing, "path.bak"
-/// holds a complete good version; afterwards "path.bak" holds the previous one. Readers go through
+/// the folder is forced to the disk (<see cref="AtomicWriteBatch"/>, which also writes several files at
+/// once). At every instant "path" or, while it is briefly missing, "path.bak" holds a complete good version; afterwards "path.bak" holds the previous one. Readers go through
 /// <see cref="ReadAllBytes(string, Func{byte[], bool}?)"/>, which knows about the backup.
 /// </summary>
 public static class AtomicFile
@@ -18,42 +18,12 @@ public static class AtomicFile
     public static void Write(string path, ReadOnlySpan<byte> data) => Write(RealFileSystem.Instance, path, data);
 
     /// <summary>Replaces the file's whole content with <paramref name="data"/>; the folder must exist.</summary>
-    /// <exception cref="IOException">The new content could not be written; the previous version is untouched.</exception>
-    public static void Write(IFileSystem fileSystem, string path, ReadOnlySpan<byte> data) =>
-        fileSystem.FlushDirectory(WriteWithoutFolderFlush(fileSystem, path, data));
-
-    /// <summary>
-    /// <see cref="Write(IFileSystem, string, ReadOnlySpan{byte})"/> up to its last step: the new content is on
-    /// the disk and renamed into place, but the renames are only sure to survive a power cut once the returned
-    /// folder is flushed (<see cref="IFileSystem.FlushDirectory"/>). Until then a crash still leaves the old or
-    /// the new version, because no name points at data that is not on the disk. Several files of one folder
-    /// written this way need a single flush of the folder afterwards (<see cref="AtomicWriteBatch"/>).
-    /// </summary>
-    /// <returns>The full path of the folder to flush.</returns>
-    /// <exception cref="IOException">The new content could not be written; the previous version is untouched.</exception>
-    public static string WriteWithoutFolderFlush(IFileSystem fileSystem, string path, ReadOnlySpan<byte> data)
+    /// <exception cref="IOException">The new content could not be written; the current version is untouched.</exception>
+    public static void Write(IFileSystem fileSystem, string path, ReadOnlySpan<byte> data)
     {
-        string full = Path.GetFullPath(path);
-        string directory = Path.GetDirectoryName(full) ?? throw new ArgumentException($"'{path}' has no folder", nameof(path));
-        string temp = full + TempSuffix;
-        try
-        {
-            using var writer = fileSystem.OpenWrite(temp);
-            writer.Write(data);
-            // Without this the renames below can reach the disk before the data does, which is how
-            // saves and their backups end up zero-filled after a power cut.
-            writer.Flush(durable: true);
-        }
-        catch
-        {
-            TryDelete(fileSystem, temp);
-            throw;
-        }
-        // When the main file is missing (a crash between the two renames) the backup is the good
-        // version and must stay.
-        if (fileSystem.FileExists(full)) fileSystem.Move(full, full + BackupSuffix);
-        fileSystem.Move(temp, full);
-        return directory;
+        var batch = new AtomicWriteBatch(fileSystem);
+        batch.Write(path, data);
+        batch.Commit();
     }
 
     /// <summary>
@@ -132,16 +102,4 @@ public static class AtomicFile
     }
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
-
-    private static void TryDelete(IFileSystem fileSystem, string path)
-    {
-        try
-        {
-            fileSystem.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The leftover temp file is truncated by the next write anyway.
-        }
-    }
 }

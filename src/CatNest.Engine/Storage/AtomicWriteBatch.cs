@@ -1,22 +1,72 @@
 namespace CatNest.Engine.Storage;
 
 /// <summary>
-/// Atomic writes of several files whose folders are flushed once, at <see cref="Commit"/>, instead of once
-/// per file. Each file is written, forced to the disk and renamed into place at once (as in
-/// <see cref="AtomicFile.Write(IFileSystem, string, ReadOnlySpan{byte})"/>), so a crash at any moment still
-/// leaves every file at its old or its new version; only after <see cref="Commit"/> are all the new
-/// versions sure to survive a power cut.
+/// Atomic writes of several files, placed together at <see cref="Commit"/>. <see cref="Write"/> puts a file's
+/// new content in its temporary file ("path.tmp"); <see cref="Commit"/> forces all temporaries to the disk at
+/// once (the real file system runs their fsyncs side by side, so its journal commits them together), then for
+/// each file renames the current version to "path.bak" and the temporary to "path", and flushes each folder
+/// once. A crash at any moment leaves every file at its old or its new version (or, for a moment, missing
+/// while its backup holds the old one); once <see cref="Commit"/> returns, all new versions survive a power cut.
+/// Until then readers still see the old versions.
+///
+/// When the folder has been flushed by this process and not changed since, the file's name is sure to be on
+/// the disk, and the backup (the version before the current one) becomes the temporary: its blocks are written
+/// over instead of being freed and allocated anew, which on ext4 is about half the cost of a small write.
 /// </summary>
 public sealed class AtomicWriteBatch(IFileSystem fileSystem)
 {
     private readonly List<string> folders = new();
+    private readonly List<Staged> staged = new();
+
+    /// <summary>Whether each folder touched was flushed and unchanged when this batch first touched it.</summary>
+    private readonly Dictionary<string, bool> flushedAtStart = new(StringComparer.Ordinal);
+
+    private sealed record Staged(string Path, string Temp, IFileWriter Writer);
 
     /// <summary>Folders still to be flushed, in the order they were first touched.</summary>
     public IReadOnlyList<string> PendingFolders => folders;
 
-    /// <summary>Writes the file now; its folder is flushed at <see cref="Commit"/>.</summary>
-    /// <exception cref="IOException">The new content could not be written; the previous version is untouched.</exception>
-    public void Write(string path, ReadOnlySpan<byte> data) => AddFolder(AtomicFile.WriteWithoutFolderFlush(fileSystem, path, data));
+    /// <summary>
+    /// Writes the file's new content to its temporary file; it is forced to the disk and put in place at
+    /// <see cref="Commit"/>. A second write of the same file in one batch replaces the first.
+    /// </summary>
+    /// <exception cref="IOException">
+    /// The temporary file could not be written; the file is untouched (its backup is gone when it was being reused
+    /// as the temporary).
+    /// </exception>
+    public void Write(string path, ReadOnlySpan<byte> data)
+    {
+        string full = Path.GetFullPath(path);
+        string directory = Path.GetDirectoryName(full) ?? throw new ArgumentException($"'{path}' has no folder", nameof(path));
+        string temp = full + AtomicFile.TempSuffix;
+        int earlier = staged.FindIndex(s => s.Path == full);
+        if (earlier >= 0)
+        {
+            staged[earlier].Writer.Dispose();
+            staged.RemoveAt(earlier);
+        }
+        if (!flushedAtStart.TryGetValue(directory, out bool flushed))
+            flushedAtStart[directory] = flushed = FlushedFolders.IsFlushed(fileSystem, directory);
+        string backup = full + AtomicFile.BackupSuffix;
+        // The backup may be given up only while the file itself is sure to be on the disk.
+        bool reuseBackup = flushed && earlier < 0 && fileSystem.FileExists(full) && fileSystem.FileExists(backup);
+        FlushedFolders.Changing(fileSystem, directory);
+        AddFolder(directory);
+        IFileWriter? writer = null;
+        try
+        {
+            if (reuseBackup) fileSystem.Move(backup, temp);
+            writer = reuseBackup ? fileSystem.OpenRewrite(temp) : fileSystem.OpenWrite(temp);
+            writer.Write(data);
+        }
+        catch
+        {
+            writer?.Dispose();
+            TryDelete(temp);
+            throw;
+        }
+        staged.Add(new Staged(full, temp, writer));
+    }
 
     /// <summary>
     /// Adds the folder holding <paramref name="path"/> to those flushed at <see cref="Commit"/>, for a file
@@ -28,19 +78,92 @@ public sealed class AtomicWriteBatch(IFileSystem fileSystem)
         AddFolder(Path.GetDirectoryName(full) ?? throw new ArgumentException($"'{path}' has no folder", nameof(path)));
     }
 
-    /// <summary>Flushes every pending folder once. A folder whose flush fails stays pending, and so do those after it.</summary>
-    /// <exception cref="IOException">A folder could not be flushed.</exception>
+    /// <summary>
+    /// Forces every written temporary to the disk, puts each in place, then flushes every pending folder once.
+    /// A file whose temporary could not be forced to the disk or renamed keeps its current version and the
+    /// others are still placed; the failure is thrown after the folders are flushed. A folder whose flush
+    /// fails stays pending, and so do those after it.
+    /// </summary>
+    /// <exception cref="IOException">A file could not be placed, or a folder could not be flushed.</exception>
     public void Commit()
     {
+        var failed = new List<(string Path, Exception Error)>();
+        if (staged.Count > 0) Place(failed);
         while (folders.Count > 0)
         {
             fileSystem.FlushDirectory(folders[0]);
+            FlushedFolders.DidFlush(fileSystem, folders[0]);
             folders.RemoveAt(0);
+        }
+        if (failed.Count == 1) throw new IOException($"cannot write '{failed[0].Path}': {failed[0].Error.Message}", failed[0].Error);
+        if (failed.Count > 1)
+            throw new IOException($"cannot write {failed.Count} files: " + string.Join("; ", failed.Select(f => $"'{f.Path}': {f.Error.Message}")),
+                new AggregateException(failed.Select(f => f.Error)));
+    }
+
+    private void Place(List<(string Path, Exception Error)> failed)
+    {
+        var files = staged.ToArray();
+        staged.Clear();
+        var writers = files.Select(f => f.Writer).ToArray();
+        var failures = new Exception?[files.Length];
+        try
+        {
+            // Without this the renames below can reach the disk before the data does, which is how
+            // saves and their backups end up zero-filled after a power cut.
+            fileSystem.FlushAllDurable(writers, failures);
+        }
+        finally
+        {
+            for (int i = 0; i < files.Length; i++)
+            {
+                try
+                {
+                    files[i].Writer.Dispose();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    failures[i] ??= e;
+                }
+            }
+        }
+        for (int i = 0; i < files.Length; i++)
+        {
+            var (full, temp, _) = files[i];
+            if (failures[i] is { } error)
+            {
+                TryDelete(temp);
+                failed.Add((full, error));
+                continue;
+            }
+            try
+            {
+                // When the main file is missing (a crash between the two renames) the backup is the good
+                // version and must stay.
+                if (fileSystem.FileExists(full)) fileSystem.Move(full, full + AtomicFile.BackupSuffix);
+                fileSystem.Move(temp, full);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                failed.Add((full, e));
+            }
         }
     }
 
     private void AddFolder(string folder)
     {
         if (!folders.Contains(folder, StringComparer.Ordinal)) folders.Add(folder);
+    }
+
+    private void TryDelete(string path)
+    {
+        try
+        {
+            fileSystem.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The leftover temp file is truncated by the next write anyway.
+        }
     }
 }

@@ -90,10 +90,12 @@ public sealed class DataFolder
     {
         string full = GetFullPath(relative);
         if (!fileSystem.FileExists(full)) return null;
+        string directory = Path.GetDirectoryName(full)!;
         for (int n = 1; ; n++)
         {
             string suffix = ".corrupt-" + n.ToString(CultureInfo.InvariantCulture);
             if (fileSystem.FileExists(full + suffix)) continue;
+            FlushedFolders.Changing(fileSystem, directory);
             if (removeOriginal)
             {
                 fileSystem.Move(full, full + suffix);
@@ -105,7 +107,8 @@ public sealed class DataFolder
                 writer.Write(bytes);
                 writer.Flush(durable: true);
             }
-            fileSystem.FlushDirectory(Path.GetDirectoryName(full)!);
+            fileSystem.FlushDirectory(directory);
+            FlushedFolders.DidFlush(fileSystem, directory);
             return relative + suffix;
         }
     }

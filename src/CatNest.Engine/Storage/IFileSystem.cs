@@ -31,4 +31,32 @@ public interface IFileSystem
 
     /// <summary>Forces the folder's entries (creations, renames, deletions) to the storage device.</summary>
     void FlushDirectory(string directory);
+
+    /// <summary>
+    /// Opens the file for writing from its start, creating it when missing; whatever it held beyond the bytes
+    /// written is cut off at the first flush. The result is that of <see cref="OpenWrite"/>, but a file system
+    /// may keep the file's blocks and write over them instead of freeing them and allocating new ones.
+    /// </summary>
+    IFileWriter OpenRewrite(string path) => OpenWrite(path);
+
+    /// <summary>
+    /// A durable flush (<see cref="IFileWriter.Flush"/>) of every writer; the failure of
+    /// <paramref name="writers"/>[i], an <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>,
+    /// goes to <paramref name="failures"/>[i] and the others are still flushed. A file system may run the
+    /// flushes side by side, so the device can commit them together.
+    /// </summary>
+    void FlushAllDurable(IReadOnlyList<IFileWriter> writers, Exception?[] failures)
+    {
+        for (int i = 0; i < writers.Count; i++)
+        {
+            try
+            {
+                writers[i].Flush(durable: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                failures[i] = e;
+            }
+        }
+    }
 }
