@@ -84,7 +84,8 @@ public sealed class AtomicWriteBatch(IFileSystem fileSystem)
     /// others are still placed; the failure is thrown after the folders are flushed. A folder whose flush
     /// fails stays pending, and so do those after it.
     /// </summary>
-    /// <exception cref="IOException">A file could not be placed, or a folder could not be flushed.</exception>
+    /// <exception cref="AtomicWriteBatchException">Some files could not be placed; every other file is safely in place.</exception>
+    /// <exception cref="IOException">A folder could not be flushed: no file of it is sure to survive a power cut.</exception>
     public void Commit()
     {
         var failed = new List<(string Path, Exception Error)>();
@@ -95,10 +96,7 @@ public sealed class AtomicWriteBatch(IFileSystem fileSystem)
             FlushedFolders.DidFlush(fileSystem, folders[0]);
             folders.RemoveAt(0);
         }
-        if (failed.Count == 1) throw new IOException($"cannot write '{failed[0].Path}': {failed[0].Error.Message}", failed[0].Error);
-        if (failed.Count > 1)
-            throw new IOException($"cannot write {failed.Count} files: " + string.Join("; ", failed.Select(f => $"'{f.Path}': {f.Error.Message}")),
-                new AggregateException(failed.Select(f => f.Error)));
+        if (failed.Count > 0) throw new AtomicWriteBatchException(failed);
     }
 
     private void Place(List<(string Path, Exception Error)> failed)
@@ -166,4 +164,23 @@ public sealed class AtomicWriteBatch(IFileSystem fileSystem)
             // The leftover temp file is truncated by the next write anyway.
         }
     }
+}
+
+/// <summary>
+/// Some files of an <see cref="AtomicWriteBatch"/> kept their current version because their new one could not
+/// be forced to the disk or put in place; all the other files of the batch were placed and their folders flushed.
+/// </summary>
+public sealed class AtomicWriteBatchException : IOException
+{
+    internal AtomicWriteBatchException(IReadOnlyList<(string Path, Exception Error)> failed)
+        : base(failed.Count == 1
+                ? $"cannot write '{failed[0].Path}': {failed[0].Error.Message}"
+                : $"cannot write {failed.Count} files: " + string.Join("; ", failed.Select(f => $"'{f.Path}': {f.Error.Message}")),
+            failed.Count == 1 ? failed[0].Error : new AggregateException(failed.Select(f => f.Error)))
+    {
+        FailedFiles = failed.Select(f => f.Path).ToArray();
+    }
+
+    /// <summary>Full paths of the files that kept their current version.</summary>
+    public IReadOnlyList<string> FailedFiles { get; }
 }

@@ -31,12 +31,25 @@ internal sealed class SaveRound(IFileSystem fileSystem)
     /// <summary>The store's file, written in this round or kept as found, waits for the flush at the end of the round.</summary>
     public void Add(SaveDataController store, bool wrote) => stores.Add((store, wrote));
 
-    /// <summary>Flushes the folder; false, with a log line per store waiting for it, when that failed.</summary>
+    /// <summary>
+    /// Puts the written files in place and flushes the folder; false when a file or the folder failed, with a log
+    /// line for each store whose file is not sure to be on the disk (only those write again at the next save).
+    /// </summary>
     public bool Commit()
     {
         try
         {
             Writes.Commit();
+        }
+        catch (AtomicWriteBatchException e)
+        {
+            var failed = new HashSet<string>(e.FailedFiles, StringComparer.Ordinal);
+            foreach (var (store, wrote) in stores)
+            {
+                if (wrote && failed.Contains(System.IO.Path.GetFullPath(store.Path))) store.FlushFailed(e);
+                else store.FlushDone();
+            }
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

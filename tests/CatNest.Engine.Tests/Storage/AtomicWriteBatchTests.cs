@@ -90,9 +90,9 @@ public class AtomicWriteBatchTests
         fs.FailFileFlush = temp["B.txt"] + AtomicFile.TempSuffix;
         var batch = new AtomicWriteBatch(fs);
         foreach (var name in (string[])["A.txt", "B.txt", "C.txt"]) batch.Write(temp[name], Version(1, 3));
-        var error = Assert.Throws<IOException>(batch.Commit);
+        var error = Assert.Throws<AtomicWriteBatchException>(batch.Commit);
 
-        Assert.Contains("B.txt", error.Message, StringComparison.Ordinal);
+        Assert.Equal([temp["B.txt"]], error.FailedFiles);
         Assert.Equal(Version(1, 3), File.ReadAllBytes(temp["A.txt"]));
         Assert.Equal(Version(0, 2), File.ReadAllBytes(temp["B.txt"]));
         Assert.Equal(Version(1, 3), File.ReadAllBytes(temp["C.txt"]));

@@ -7,32 +7,22 @@ namespace CatNest.Game.Tests.Data;
 public class UnchangedStoreTests
 {
     /// <summary>The real disk, counting the files opened for writing (by name, without the temp suffix) and the folder flushes.</summary>
-    private sealed class CountingFileSystem : IFileSystem
+    private sealed class CountingFileSystem : DiskFileSystem
     {
-        private readonly IFileSystem real = RealFileSystem.Instance;
-
         public readonly List<string> Written = new();
 
         public int FolderFlushes;
 
-        public bool FileExists(string path) => real.FileExists(path);
-        public bool DirectoryExists(string path) => real.DirectoryExists(path);
-        public void CreateDirectory(string path) => real.CreateDirectory(path);
-        public byte[] ReadAllBytes(string path) => real.ReadAllBytes(path);
-        public void Move(string source, string destination) => real.Move(source, destination);
-        public void Delete(string path) => real.Delete(path);
-        public IReadOnlyList<string> List(string directory) => real.List(directory);
-
-        public IFileWriter OpenWrite(string path)
+        public override IFileWriter OpenWrite(string path)
         {
             Written.Add(Path.GetFileName(path).Replace(AtomicFile.TempSuffix, ""));
-            return real.OpenWrite(path);
+            return base.OpenWrite(path);
         }
 
-        public void FlushDirectory(string directory)
+        public override void FlushDirectory(string directory)
         {
             FolderFlushes++;
-            real.FlushDirectory(directory);
+            base.FlushDirectory(directory);
         }
     }
 
@@ -136,13 +126,68 @@ public class UnchangedStoreTests
         Assert.Contains("芝麻", world.ReadSave("CatData.txt"), StringComparison.Ordinal);
     }
 
-    private sealed class FailingFlush : IFileSystem
+    [Fact]
+    public void OnlyTheStoreWhoseFileDidNotReachTheDiskIsReportedAndWrittenAgain()
     {
-        private readonly IFileSystem real = RealFileSystem.Instance;
+        var fs = new FailingFlush();
+        using var world = new DataWorld(fs);
+        world.WriteSave("AnimalData.txt", Animals);
+        var m = world.Loaded();
+        m.Save();
+        m.CatDataController.AddData(new CatData { id = 1, name = "芝麻" });
+        File.AppendAllText(world.SavePath("AnimalData.txt"), Animals);
+        fs.FailFile = "CatData.txt";
+        m.Save();
+        Assert.Contains(world.Errors, e => e.Contains("CatData.txt", StringComparison.Ordinal));
+        Assert.DoesNotContain(world.Errors, e => e.Contains("AnimalData.txt", StringComparison.Ordinal));
+        // the animal store still put its own records back in place in the same save
+        Assert.Equal(Animals, world.ReadSave("AnimalData.txt"));
 
+        fs.FailFile = null;
+        fs.Writes = 0;
+        m.Save();
+        Assert.Equal(1, fs.Writes);
+        Assert.Contains("芝麻", world.ReadSave("CatData.txt"), StringComparison.Ordinal);
+    }
+
+    /// <summary>The real disk, whose folder flushes fail while <see cref="Fail"/> is set and whose durable flushes of the file named <see cref="FailFile"/> fail.</summary>
+    private sealed class FailingFlush : DiskFileSystem
+    {
         public bool Fail;
 
+        public string? FailFile;
+
         public int Writes;
+
+        public override IFileWriter OpenWrite(string path)
+        {
+            Writes++;
+            var writer = base.OpenWrite(path);
+            return FailFile is not null && Path.GetFileName(path).StartsWith(FailFile, StringComparison.Ordinal) ? new FailingWriter(writer) : writer;
+        }
+
+        public override void FlushDirectory(string directory)
+        {
+            if (Fail) throw new IOException("the disk went away");
+            base.FlushDirectory(directory);
+        }
+
+        private sealed class FailingWriter(IFileWriter inner) : IFileWriter
+        {
+            public void Write(ReadOnlySpan<byte> data) => inner.Write(data);
+            public void Flush(bool durable)
+            {
+                if (durable) throw new IOException("the sector would not take it");
+                inner.Flush(durable);
+            }
+            public void Dispose() => inner.Dispose();
+        }
+    }
+
+    /// <summary>The real disk, for test file systems that change one or two of its operations.</summary>
+    private abstract class DiskFileSystem : IFileSystem
+    {
+        private readonly IFileSystem real = RealFileSystem.Instance;
 
         public bool FileExists(string path) => real.FileExists(path);
         public bool DirectoryExists(string path) => real.DirectoryExists(path);
@@ -151,17 +196,7 @@ public class UnchangedStoreTests
         public void Move(string source, string destination) => real.Move(source, destination);
         public void Delete(string path) => real.Delete(path);
         public IReadOnlyList<string> List(string directory) => real.List(directory);
-
-        public IFileWriter OpenWrite(string path)
-        {
-            Writes++;
-            return real.OpenWrite(path);
-        }
-
-        public void FlushDirectory(string directory)
-        {
-            if (Fail) throw new IOException("the disk went away");
-            real.FlushDirectory(directory);
-        }
+        public virtual IFileWriter OpenWrite(string path) => real.OpenWrite(path);
+        public virtual void FlushDirectory(string directory) => real.FlushDirectory(directory);
     }
 }
