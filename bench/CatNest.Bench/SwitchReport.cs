@@ -16,17 +16,28 @@ namespace CatNest.Bench;
 /// started, its begin run, and that frame's draw list built (and, with <c>--window</c>, drawn).
 /// Every frame counts 1/60 s of game time. The first visit of each screen in the process is reported
 /// on its own (code compiled and assets read for the first time); later rounds give the medians.
+/// With <c>--fade</c> each switch is preceded, as a faded one in the game is, by the warm-up of the next
+/// screen (<see cref="SceneManager.WarmUp"/>) and <see cref="FadeFrames"/> frames of the old screen (a fade
+/// at speed 3); those frames are not in the switch time, but the slowest of them (the first one with the
+/// warm-up call itself) is reported, since a warm-up must not stall the fade.
 /// </summary>
 internal static class SwitchReport
 {
     public const double TargetMs = 100;
     private const float FrameTime = 1 / 60f;
 
+    /// <summary>Frames of a fade at speed 3 (the shortest the game uses) at 60 frames a second.</summary>
+    public const int FadeFrames = 20;
+
+    /// <summary>The camera half-height a screen is shown with (the room's and the garden's zoom, else the menus').</summary>
+    private static float ZoomOf(string screen) => screen is "Room" or "Garden" ? 3.6f : 5f;
+
     /// <summary>The tour: from the main menu through every screen and back, so each switch has a different screen before it.</summary>
     public static readonly string[] Tour = ["Room", "Garden", "Setting", "ShopSelect", "Main"];
 
     public static int Run(int rounds, bool window)
     {
+        bool fade = Environment.GetCommandLineArgs().Contains("--fade");
         string data = GameLaunch.ReturningPlayerFolder();
         RaylibWindow? raylib = null;
         try
@@ -58,7 +69,8 @@ internal static class SwitchReport
             if (!game.RunUntilShown("Main")) throw new InvalidOperationException($"the main menu did not open; the scene is '{game.ActiveScene}'");
             for (int i = 0; i < 30; i++) frame();
             Console.WriteLine($"scene switches of the real game, in process, {(window ? "in a 1280 x 720 raylib window (frames drawn)" : "headless (frames updated and draw lists built)")}; "
-                + $"{rounds} rounds of {string.Join(" -> ", ["Main", .. Tour])}, fixed 1/60 s per frame");
+                + $"{rounds} rounds of {string.Join(" -> ", ["Main", .. Tour])}, fixed 1/60 s per frame"
+                + (fade ? $"; each switch after a warm-up of the next screen and {FadeFrames} frames of fade" : "; straight switches, as the buttons and doors make them (no fade, no warm-up)"));
             Console.WriteLine();
 
             // pictures drawn so far (the main menu's included): a first visit rasterises only the ones new to it
@@ -66,10 +78,23 @@ internal static class SwitchReport
             var rasterNotes = new List<string>();
             RasterProbe(drawList, rastered);
             var times = Tour.ToDictionary(s => s, _ => new List<Timing>());
+            var fadeWorst = Tour.ToDictionary(s => s, _ => 0.0);
             for (int round = 0; round < rounds; round++)
             {
                 foreach (var screen in Tour)
                 {
+                    if (fade)
+                    {
+                        // the game asks for the warm-up in the frame whose click starts the fade: that frame carries it
+                        long w0 = Stopwatch.GetTimestamp();
+                        ctx.Scenes.WarmUp(screen, ZoomOf(screen));
+                        for (int i = 0; i < FadeFrames; i++)
+                        {
+                            long f0 = i == 0 ? w0 : Stopwatch.GetTimestamp();
+                            frame();
+                            fadeWorst[screen] = Math.Max(fadeWorst[screen], Stopwatch.GetElapsedTime(f0).TotalMilliseconds);
+                        }
+                    }
                     Array.Clear(parts);
                     times[screen].Add(Switch(game, screen, frame) with { Update = parts[0], Build = parts[1], Draw = parts[2] });
                     if (round == 0 && window) rasterNotes.Add($"{screen,-10} {RasterProbe(drawList, rastered)}");
@@ -89,7 +114,8 @@ internal static class SwitchReport
                 double median = Median(later.Select(t => t.Ms));
                 bool met = median < TargetMs && first.Ms < TargetMs;
                 allMet &= met;
-                Console.WriteLine($"{screen,-10} | {first.Ms,12:F1} ({first.Frames,2})      | {first.Update,11:F1} / {first.Build,4:F1} / {first.Draw,6:F1}       | {median,16:F2} | {later.Min(t => t.Ms),6:F2} | {later.Max(t => t.Ms),6:F2} | {later[0].Frames,6} | {Median(later.Select(t => t.Update)),6:F2} / {Median(later.Select(t => t.Build)),4:F2} / {Median(later.Select(t => t.Draw)),5:F2}{(met ? "" : "   ABOVE the target")}");
+                Console.WriteLine($"{screen,-10} | {first.Ms,12:F1} ({first.Frames,2})      | {first.Update,11:F1} / {first.Build,4:F1} / {first.Draw,6:F1}       | {median,16:F2} | {later.Min(t => t.Ms),6:F2} | {later.Max(t => t.Ms),6:F2} | {later[0].Frames,6} | {Median(later.Select(t => t.Update)),6:F2} / {Median(later.Select(t => t.Build)),4:F2} / {Median(later.Select(t => t.Draw)),5:F2}{(met ? "" : "   ABOVE the target")}"
+                    + (fade ? $" | slowest fade frame {fadeWorst[screen]:F1} ms" : ""));
             }
             Console.WriteLine();
             if (rasterNotes.Count > 0)
@@ -102,6 +128,8 @@ internal static class SwitchReport
             double firstMax = Tour.Max(s => times[s][0].Ms);
             Console.WriteLine($"target: a switch under {TargetMs} ms (fade excluded). Median of all later switches {overall:F2} ms; slowest first visit {firstMax:F1} ms.");
             Console.WriteLine(allMet ? "met for every screen, first visits included" : "NOT met for every screen (see the first visits and medians above)");
+            if (raylib is not null)
+                Console.WriteLine($"pictures rasterised for the frames that drew them: {raylib.Textures.RasterCount}; ahead, by warm-ups: {raylib.Textures.WarmCount}; textures held at the end: {raylib.Textures.TextureBytes / 1048576.0:F1} MB");
             if (File.Exists("/proc/self/status"))
             {
                 var hwm = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));

@@ -25,6 +25,9 @@ public sealed class RaylibWindow : IGameWindow
 
     public FontAtlas Font => font;
 
+    /// <summary>The sprite texture cache (for measurements).</summary>
+    public SpriteTextures Textures => renderer.Textures;
+
     /// <summary>Opens the window and loads the font for every code point the game's content and code can show.</summary>
     public static RaylibWindow Open(EngineContext ctx, int width, int height, string title, bool fullScreen)
     {
@@ -44,11 +47,15 @@ public sealed class RaylibWindow : IGameWindow
         // leaving a screen lets go of the pictures only it showed, once the next one has drawn its first frame
         window.scenes = ctx.Scenes;
         ctx.Scenes.SceneLoaded += window.OnSceneLoaded;
+        // a screen about to open gets its pictures rasterised while the old one still shows
+        ctx.Scenes.WarmUpRequested += window.OnWarmUp;
         if (fullScreen) window.ToggleFullScreen();
         return window;
     }
 
     private void OnSceneLoaded(Scene scene) => renderer.Textures.ReleaseUnusedOnNextFrame();
+
+    private void OnWarmUp(SceneWarmUp warmUp) => renderer.Textures.Warm(warmUp.Sprites);
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
     private static extern int MallOpt(int param, int value);
@@ -153,7 +160,11 @@ public sealed class RaylibWindow : IGameWindow
 
     public void Dispose()
     {
-        if (scenes is not null) scenes.SceneLoaded -= OnSceneLoaded;
+        if (scenes is not null)
+        {
+            scenes.SceneLoaded -= OnSceneLoaded;
+            scenes.WarmUpRequested -= OnWarmUp;
+        }
         scenes = null;
         renderer.Dispose();
         font.Dispose();

@@ -17,16 +17,49 @@ namespace CatNest.Engine.Raylib.Graphics;
 /// drawn first, when all of them together pass <see cref="BudgetBytes"/>. A texture gets mipmaps only
 /// once it is drawn smaller than it was rasterised: pictures shown at their own size (the big
 /// backdrops) skip that third of extra memory.
+/// <para><see cref="Warm"/> readies the pictures of a screen that is about to open (during the fade
+/// before it): one picture at a time is rasterised on a worker thread, and at most one finished picture
+/// is uploaded per prepared frame, so the frames of the fade keep their pace. A frame that needs a
+/// picture the worker is drawing waits for it instead of drawing it twice. A warm-up never takes the
+/// textures past <see cref="BudgetBytes"/>; what it readied and no frame drew is released again by the
+/// next scene change or, without one, after <see cref="WarmExpiryFrames"/> frames.</para>
+/// <para>Keeping the big textures of the screen just left across a scene change
+/// (<see cref="KeepOnSceneChangeBytes"/>) is off by default: it costs their full size in memory.</para>
 /// </remarks>
 public sealed class SpriteTextures : IDisposable
 {
+    private readonly ITextureDevice device;
     private readonly Dictionary<Sprite, Entry> loaded = new(ReferenceEqualityComparer.Instance);
+    // the scale each picture was last drawn at, kept after its texture goes: a warm-up of an interface
+    // picture (whose size needs a layout) uses it
+    private readonly Dictionary<Sprite, float> drawnScale = new(ReferenceEqualityComparer.Instance);
     private readonly List<Entry> seen = new();
     private readonly List<Entry> jobs = new();
+    private readonly List<WarmJob> warmQueue = new();
+    private readonly List<Entry> warmed = new();
+    private WarmJob? running;
     private long frame;
     private bool releasePending;
 
+    public SpriteTextures(ITextureDevice? device = null) => this.device = device ?? RaylibTextureDevice.Instance;
+
+    /// <summary>Pictures rasterised for the frames that draw them (not counting warm-ups).</summary>
     public int RasterCount { get; private set; }
+
+    /// <summary>Pictures rasterised ahead by <see cref="Warm"/> and uploaded.</summary>
+    public int WarmCount { get; private set; }
+
+    /// <summary>Warm-up pictures queued or being rasterised.</summary>
+    public int WarmPending => warmQueue.Count + (running is null ? 0 : 1);
+
+    /// <summary>Frames after which a warmed picture that nothing drew is released again.</summary>
+    public const int WarmExpiryFrames = 180;
+
+    /// <summary>
+    /// After a scene change, big textures the new screen does not draw are kept, most recently drawn first,
+    /// while they come to at most this many bytes (a return to the screen just left then needs no raster).
+    /// </summary>
+    public long KeepOnSceneChangeBytes { get; set; }
 
     /// <summary>Memory the textures take, mipmaps included.</summary>
     public long TextureBytes { get; private set; }
@@ -49,8 +82,17 @@ public sealed class SpriteTextures : IDisposable
         public float MaxScale;
         public long LastDrawn;
         public NativeRaster? Raster;
-        public SvgRasterizer.ParsedSvg? Parsed;
         public Exception? Error;
+        public long WarmedFrame = -1;
+    }
+
+    private sealed class WarmJob(Entry entry, float want)
+    {
+        public readonly Entry Entry = entry;
+        public float Want = want;
+        public Task<NativeRaster>? Task;
+        /// <summary>The scene changed and the new screen did not draw the picture: the result is thrown away.</summary>
+        public bool Stale;
     }
 
     /// <summary>Quantises a wanted raster scale so that small changes reuse the same texture.</summary>
@@ -87,13 +129,29 @@ public sealed class SpriteTextures : IDisposable
         {
             releasePending = false;
             // small pictures cost little to keep and are likely to come back (buttons, panels): only the big
-            // ones go; the budget still bounds the rest
-            foreach (var e in loaded.Values.ToArray())
-                if (e.SeenFrame != frame && e.Bytes >= ReleaseOnSceneChangeBytes) Release(e);
+            // ones go (but for the most recent ones that fit in what may be kept); the budget still bounds the rest
+            long kept = 0;
+            foreach (var e in loaded.Values.Where(e => e.SeenFrame != frame && e.Bytes >= ReleaseOnSceneChangeBytes).OrderByDescending(e => e.LastDrawn).ToArray())
+            {
+                // a warmed picture nothing drew is no screen's: it goes
+                if (e.LastDrawn > 0 && e.LastDrawn >= e.WarmedFrame && kept + e.Bytes <= KeepOnSceneChangeBytes) kept += e.Bytes;
+                else Release(e);
+            }
+            // warm-ups of pictures the new screen does not show are moot now
+            warmQueue.RemoveAll(j => j.Entry.SeenFrame != frame);
+            if (running is { } r && r.Entry.SeenFrame != frame) r.Stale = true;
         }
         jobs.Clear();
         foreach (var e in seen)
             if (Needs(e, Bucket(e.MaxScale))) jobs.Add(e);
+        if (jobs.Count > 0 && running is not null)
+        {
+            // the picture on the worker is most likely one of these: wait for it rather than draw it twice,
+            // and never rasterise on two threads at once (memory)
+            FinishRunning();
+            jobs.RemoveAll(e => !Needs(e, Bucket(e.MaxScale)));
+        }
+        if (jobs.Count > 0) warmQueue.RemoveAll(j => jobs.Contains(j.Entry));
         // one picture at a time, each big one drawn in bands on several threads and uploaded at once:
         // drawing several pictures at the same time was faster but raised the peak memory by 10 to 30 MB
         foreach (var e in jobs)
@@ -104,7 +162,103 @@ public sealed class SpriteTextures : IDisposable
         }
         jobs.Clear();
         if (TextureBytes > BudgetBytes) Trim();
+        PumpWarm();
     }
+
+    /// <summary>
+    /// Queues the pictures of a screen about to open for rasterising on a worker thread. A picture that
+    /// already has a fitting texture or is queued is skipped; one listed without a scale (an interface
+    /// picture) is readied only at the scale it was last drawn at, if it ever was.
+    /// </summary>
+    public void Warm(IEnumerable<WarmSprite> sprites)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        foreach (var (sprite, pixelScale) in sprites)
+        {
+            float scale = pixelScale > 0 ? pixelScale : drawnScale.GetValueOrDefault(sprite);
+            if (!(scale > 0) || !float.IsFinite(scale)) continue;
+            float want = Bucket(scale);
+            var e = EntryOf(sprite);
+            if (!Needs(e, want)) continue;
+            var job = warmQueue.Find(j => j.Entry == e);
+            if (job is not null) job.Want = MathF.Max(job.Want, want);
+            else if (running?.Entry != e || running.Want < want || running.Stale) warmQueue.Add(new WarmJob(e, want));
+        }
+        if (running is null) StartNextWarm();
+    }
+
+    private void StartNextWarm()
+    {
+        while (running is null && warmQueue.Count > 0)
+        {
+            var job = warmQueue[0];
+            warmQueue.RemoveAt(0);
+            var e = job.Entry;
+            if (!IsCurrent(e) || !Needs(e, job.Want)) continue;
+            string svg;
+            try
+            {
+                svg = e.Sprite.Svg; // read here: the sprite's loader is not meant for other threads
+            }
+            catch (Exception)
+            {
+                continue; // the frame that draws it reports the fault
+            }
+            float want = job.Want;
+            job.Task = Task.Run(() => SvgRasterizer.RasterizeNative(svg, want));
+            running = job;
+        }
+    }
+
+    /// <summary>Once a frame: uploads the finished warm-up picture (one at most), lets go of stale warm-ups, starts the next.</summary>
+    private void PumpWarm()
+    {
+        if (running is { Task.IsCompleted: true }) FinishRunning();
+        for (int i = warmed.Count - 1; i >= 0; i--)
+        {
+            var e = warmed[i];
+            if (!IsCurrent(e) || e.Texture.Id == 0 || e.LastDrawn >= e.WarmedFrame) warmed.RemoveAt(i);
+            else if (frame - e.WarmedFrame > WarmExpiryFrames)
+            {
+                warmed.RemoveAt(i);
+                Release(e);
+            }
+        }
+        StartNextWarm();
+    }
+
+    /// <summary>Waits for the worker's picture and uploads it if it is still wanted and fits in the budget.</summary>
+    private void FinishRunning()
+    {
+        var job = running!;
+        running = null;
+        NativeRaster raster;
+        try
+        {
+            raster = job.Task!.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            return; // drawn again (and the fault reported) when a frame needs the picture
+        }
+        using (raster)
+        {
+            var e = job.Entry;
+            if (job.Stale || !IsCurrent(e) || !Needs(e, job.Want)) return;
+            // a frame about to draw the picture takes it whatever the budget; a mere warm-up does not overstep it
+            bool drawnNow = e.SeenFrame == frame;
+            if (!drawnNow && TextureBytes - e.Bytes + raster.ByteCount > BudgetBytes) return;
+            Install(e, raster, job.Want);
+            WarmCount++;
+            if (!drawnNow)
+            {
+                e.WarmedFrame = frame;
+                warmed.Add(e);
+            }
+        }
+    }
+
+    private bool IsCurrent(Entry e) => loaded.TryGetValue(e.Sprite, out var now) && ReferenceEquals(now, e);
 
     /// <summary>The texture for a sprite shown at <paramref name="pixelScale"/> screen pixels per sprite pixel; null if its SVG cannot be drawn.</summary>
     public Texture2D? Get(Sprite sprite, float pixelScale)
@@ -113,6 +267,8 @@ public sealed class SpriteTextures : IDisposable
         var e = EntryOf(sprite);
         // a frame that draws a picture at several sizes keeps the largest texture Prepare made for it
         bool keepForFrame = e.SeenFrame == frame && e.Texture.Id != 0 && want <= e.Scale;
+        // a picture still on the worker is waited for, not drawn a second time alongside it
+        if (!keepForFrame && running is not null && Needs(e, want)) FinishRunning();
         if (!keepForFrame && Needs(e, want))
         {
             RasterizeOne(e, want);
@@ -133,38 +289,20 @@ public sealed class SpriteTextures : IDisposable
         return e;
     }
 
-    private static void ParseOne(Entry e, float want)
-    {
-        try
-        {
-            e.Parsed = SvgRasterizer.Parse(e.Sprite.Svg, want);
-        }
-        catch (Exception ex)
-        {
-            e.Error = ex;
-        }
-    }
-
     private static void RasterizeOne(Entry e, float want)
     {
         if (e.Error is not null) return;
         try
         {
-            if (e.Parsed is null) ParseOne(e, want);
-            if (e.Parsed is { } parsed) e.Raster = parsed.Render();
+            e.Raster = SvgRasterizer.RasterizeNative(e.Sprite.Svg, want);
         }
         catch (Exception ex)
         {
             e.Error = ex;
         }
-        finally
-        {
-            e.Parsed?.Dispose();
-            e.Parsed = null;
-        }
     }
 
-    private unsafe void Upload(Entry e, float want)
+    private void Upload(Entry e, float want)
     {
         if (e.Error is { } error)
         {
@@ -177,31 +315,26 @@ public sealed class SpriteTextures : IDisposable
         using var raster = e.Raster;
         e.Raster = null;
         if (raster is null) return;
+        Install(e, raster, want);
+        RasterCount++;
+    }
+
+    private void Install(Entry e, NativeRaster raster, float want)
+    {
         Unload(e);
-        var image = new Image
-        {
-            Data = (void*)raster.Pixels,
-            Width = raster.Width,
-            Height = raster.Height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        var tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        e.Texture = tex;
+        e.Texture = device.Upload(raster);
         e.Scale = want;
         e.Mipmapped = false;
         e.Bytes = raster.ByteCount;
+        e.WarmedFrame = -1;
         TextureBytes += e.Bytes;
-        RasterCount++;
+        drawnScale[e.Sprite] = want;
     }
 
     private void AddMipmaps(Entry e)
     {
         var tex = e.Texture;
-        Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
-        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        device.AddMipmaps(ref tex);
         e.Texture = tex;
         e.Mipmapped = true;
         // the chain adds a third
@@ -212,7 +345,7 @@ public sealed class SpriteTextures : IDisposable
 
     private void Unload(Entry e)
     {
-        if (e.Texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(e.Texture);
+        if (e.Texture.Id != 0) device.Unload(e.Texture);
         e.Texture = default;
         TextureBytes -= e.Bytes;
         e.Bytes = 0;
@@ -226,8 +359,6 @@ public sealed class SpriteTextures : IDisposable
         Unload(e);
         e.Raster?.Dispose();
         e.Raster = null;
-        e.Parsed?.Dispose();
-        e.Parsed = null;
         if (ReferenceEquals(e.Sprite.BackendCache, e)) e.Sprite.BackendCache = null;
         loaded.Remove(e.Sprite);
     }
@@ -243,9 +374,23 @@ public sealed class SpriteTextures : IDisposable
 
     public void Dispose()
     {
+        warmQueue.Clear();
+        if (running?.Task is { } task)
+        {
+            try
+            {
+                task.GetAwaiter().GetResult().Dispose();
+            }
+            catch (Exception)
+            {
+                // nothing was made
+            }
+        }
+        running = null;
+        warmed.Clear();
         foreach (var e in loaded.Values)
         {
-            if (e.Texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(e.Texture);
+            if (e.Texture.Id != 0) device.Unload(e.Texture);
             e.Raster?.Dispose();
             if (ReferenceEquals(e.Sprite.BackendCache, e)) e.Sprite.BackendCache = null;
         }

@@ -1,3 +1,5 @@
+using CatNest.Engine.Rendering;
+
 namespace CatNest.Engine;
 
 /// <summary>
@@ -40,6 +42,41 @@ public sealed class SceneManager
 
     /// <summary>Raised after a scene has been activated, with the new scene.</summary>
     public event Action<Scene>? SceneLoaded;
+
+    /// <summary>
+    /// Raised by <see cref="WarmUp"/> with the pictures the scene will show: a drawing backend gets them
+    /// ready ahead of the switch. Without a listener (headless) a warm-up does nothing.
+    /// </summary>
+    public event Action<SceneWarmUp>? WarmUpRequested;
+
+    /// <summary>
+    /// Tells the drawing backend that the scene <paramref name="name"/> is about to be loaded (a fade toward
+    /// it has begun), so its pictures can be readied while the current screen still shows. World pictures
+    /// are listed at the scale a camera <paramref name="orthographicSize"/> units high above and below its
+    /// centre shows them (null: the main camera's current size). Builds the scene's objects once to list
+    /// them and throws them away; nothing of the game changes. Null when nobody listens or no scene has that name.
+    /// </summary>
+    public SceneWarmUp? WarmUp(string name, float? orthographicSize = null)
+    {
+        if (WarmUpRequested is null) return null;
+        var build = Source?.Find(name);
+        if (build is null) return null;
+        float half = orthographicSize ?? Camera.MainOf(context)?.OrthographicSize ?? 5f;
+        float pixelsPerUnit = context.Screen.Height / (2f * MathF.Max(half, 0.001f));
+        SceneWarmUp warm;
+        try
+        {
+            warm = SceneWarmUp.Collect(name, build(), pixelsPerUnit);
+        }
+        catch (Exception e)
+        {
+            // only a head start: the switch itself still loads the scene (and meets the fault there)
+            context.Log.Engine(LogLevel.Error, $"warm-up of scene '{name}' failed: {e.Message}");
+            return null;
+        }
+        WarmUpRequested?.Invoke(warm);
+        return warm;
+    }
 
     /// <summary>Starts loading a scene; null (and an engine log line) when no scene has that name.</summary>
     public AsyncOperation? LoadSceneAsync(string name)

@@ -48,6 +48,8 @@ internal static class PanelWork
         var routines = GameManager.Instance?.IEnumeratorController;
         if (FadeOver.Instance is { } fade && routines is not null)
         {
+            // the next screen's pictures get ready while the overlay fades in front of this one
+            EngineContext.Current.Scenes.WarmUp(next.StateName, next is RoomState or GardenState ? StateWork.RoomZoom : StateWork.MenuZoom);
             fade.FadeOut(speed);
             routines.FadeOut(() => scenes.SetState(next));
         }

@@ -1,0 +1,73 @@
+using CatNest.Engine.Rendering;
+using CatNest.Engine.UI;
+
+namespace CatNest.Engine;
+
+/// <summary>A picture a scene shows when it opens, and how big it will be drawn.</summary>
+/// <param name="Sprite">The picture.</param>
+/// <param name="PixelScale">
+/// Screen pixels per sprite pixel it is expected at (as <see cref="DrawQuad.PixelScale"/>), or 0 when that
+/// depends on a layout not yet made (interface images): the backend then uses what it knows from earlier draws.
+/// </param>
+public readonly record struct WarmSprite(Sprite Sprite, float PixelScale);
+
+/// <summary>
+/// The pictures a scene's document shows on its first frame, listed before the scene is loaded so that a
+/// drawing backend can get them ready while the old screen is still showing (during a fade, say).
+/// </summary>
+public sealed class SceneWarmUp
+{
+    internal SceneWarmUp(string sceneName, IReadOnlyList<WarmSprite> sprites)
+    {
+        SceneName = sceneName;
+        Sprites = sprites;
+    }
+
+    public string SceneName { get; }
+
+    /// <summary>Each picture once, at the largest scale it is expected at.</summary>
+    public IReadOnlyList<WarmSprite> Sprites { get; }
+
+    /// <summary>
+    /// Lists the pictures of the scene's root objects <paramref name="roots"/> (templates as a scene source
+    /// builds them): sprite renderers that are enabled, visible and on active objects, at the world camera's
+    /// <paramref name="pixelsPerUnit"/> and their objects' scale, and the sprites of enabled interface images.
+    /// Pictures swapped in later by the scene's own code are not known here.
+    /// </summary>
+    public static SceneWarmUp Collect(string sceneName, IReadOnlyList<GameObject> roots, float pixelsPerUnit)
+    {
+        var found = new Dictionary<Sprite, float>(ReferenceEqualityComparer.Instance);
+        var order = new List<Sprite>();
+        void Note(Sprite sprite, float scale)
+        {
+            if (found.TryGetValue(sprite, out float had))
+            {
+                if (scale > had) found[sprite] = scale;
+                return;
+            }
+            found[sprite] = scale;
+            order.Add(sprite);
+        }
+        void Walk(GameObject go)
+        {
+            if (!go.ActiveSelf) return;
+            foreach (var c in go.components)
+            {
+                switch (c)
+                {
+                    case SpriteRenderer r when r.Enabled && r.Sprite is { } s && r.Color.A > 0:
+                        var m = go.Transform.LocalToWorldMatrix;
+                        float axis = MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
+                        Note(s, pixelsPerUnit * axis / s.PixelsPerUnit);
+                        break;
+                    case Image image when image.Enabled && image.Sprite is { } s:
+                        Note(s, 0);
+                        break;
+                }
+            }
+            foreach (var child in go.Transform.children) Walk(child.GameObject);
+        }
+        foreach (var root in roots) Walk(root);
+        return new SceneWarmUp(sceneName, order.Select(s => new WarmSprite(s, found[s])).ToArray());
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using CatNest.Engine.Raylib.Graphics;
+using CatNest.Engine.Rendering;
+using Raylib_cs;
+
+namespace CatNest.Engine.Raylib.Tests.Graphics;
+
+/// <summary>The warm-up from a scene's objects to the textures of its first frame.</summary>
+public class SceneWarmUpTests
+{
+    private sealed class CountingDevice : ITextureDevice
+    {
+        private uint next = 1;
+        public readonly HashSet<uint> Live = new();
+        public Texture2D Upload(NativeRaster raster)
+        {
+            Live.Add(next);
+            return new Texture2D { Id = next++, Width = raster.Width, Height = raster.Height, Mipmaps = 1 };
+        }
+        public void AddMipmaps(ref Texture2D texture) { }
+        public void Unload(Texture2D texture) => Live.Remove(texture.Id);
+    }
+
+    private static Sprite Picture(string name, int w, int h) =>
+        new(name, w, h, () => $"<svg xmlns='http://www.w3.org/2000/svg' width='{w}' height='{h}'><rect x='4' y='4' width='{w / 2}' height='{h / 2}' fill='#c06030'/></svg>");
+
+    /// <summary>A room-like scene: a camera 3.6 units high above and below, a backdrop scaled by 1.5 with two layers and a door, and what it does not show.</summary>
+    private sealed class RoomSource : ISceneSource
+    {
+        public readonly Sprite Back = Picture("back", 1200, 500), Front = Picture("front", 1200, 500), Door = Picture("door", 80, 160);
+        public readonly Sprite Hidden = Picture("hidden", 1200, 500), Off = Picture("off", 1200, 500);
+        public int Builds;
+        public IEnumerable<string> SceneNames => ["Room"];
+
+        public Func<IReadOnlyList<GameObject>>? Find(string sceneName) => sceneName != "Room" ? null : () =>
+        {
+            Builds++;
+            var camera = GameObject.CreateTemplate("Main Camera");
+            camera.Tag = Camera.MainCameraTag;
+            camera.Transform.Position = new Vector3(0, 0, -10);
+            camera.AddComponent<Camera>().OrthographicSize = 3.6f;
+            var backdrop = GameObject.CreateTemplate("Backdrop");
+            backdrop.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+            void Layer(string name, Sprite sprite, Vector3 at, bool active = true, bool enabled = true)
+            {
+                var go = GameObject.CreateTemplate(name);
+                go.Transform.SetParent(backdrop.Transform, false);
+                go.Transform.LocalPosition = at;
+                var r = go.AddComponent<SpriteRenderer>();
+                r.Sprite = sprite;
+                r.Enabled = enabled;
+                go.SetActive(active);
+            }
+            Layer("Back", Back, Vector3.Zero);
+            Layer("Front", Front, new Vector3(0, -0.5f, 0));
+            Layer("Door", Door, new Vector3(2, -1, 0));
+            Layer("Hidden", Hidden, Vector3.Zero, active: false);
+            Layer("Off", Off, Vector3.Zero, enabled: false);
+            return [camera, backdrop];
+        };
+    }
+
+    [Fact]
+    public void A_warmed_scene_draws_its_first_frame_without_rasterising_and_without_what_it_does_not_show()
+    {
+        using var ctx = new EngineContext();
+        var source = new RoomSource();
+        ctx.Scenes.Source = source;
+        var device = new CountingDevice();
+        using var textures = new SpriteTextures(device);
+        var list = new DrawList();
+        using var current = ctx.MakeCurrent();
+
+        // without a drawing backend listening (headless) a warm-up does nothing, not even build the scene
+        Assert.Null(ctx.Scenes.WarmUp("Room", 3.6f));
+        Assert.Equal(0, source.Builds);
+
+        ctx.Scenes.WarmUpRequested += w => textures.Warm(w.Sprites);
+        Assert.Null(ctx.Scenes.WarmUp("Nowhere"));
+        var warm = ctx.Scenes.WarmUp("Room", 3.6f)!;
+        Assert.Equal(["back", "front", "door"], warm.Sprites.Select(s => s.Sprite.Name));
+        // the old screen's frames while the fade runs
+        for (int i = 0; i < 2000 && textures.WarmPending > 0; i++)
+        {
+            FrameBuilder.Build(ctx, list);
+            textures.Prepare(list);
+            if (textures.WarmPending > 0) Thread.Sleep(2);
+        }
+        Assert.Equal(3, textures.WarmCount);
+
+        ctx.Scenes.SceneLoaded += _ => textures.ReleaseUnusedOnNextFrame();
+        ctx.Scenes.LoadSceneAsync("Room");
+        ctx.Tick(1 / 60f);
+        Assert.Equal("Room", ctx.Scenes.ActiveScene.Name);
+        FrameBuilder.Build(ctx, list);
+        Assert.Equal(3, list.QuadCount);
+        textures.Prepare(list);
+        for (int i = 0; i < list.Count; i++)
+            Assert.NotNull(textures.Get(list.QuadAt(i).Sprite!, list.QuadAt(i).PixelScale));
+        Assert.Equal(0, textures.RasterCount);
+        Assert.Equal(3, device.Live.Count);
+    }
+}

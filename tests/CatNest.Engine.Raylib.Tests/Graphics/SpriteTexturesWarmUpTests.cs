@@ -1,0 +1,169 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using CatNest.Engine.Raylib.Graphics;
+using CatNest.Engine.Rendering;
+using Raylib_cs;
+using Color = CatNest.Engine.Rendering.Color;
+
+namespace CatNest.Engine.Raylib.Tests.Graphics;
+
+public class SpriteTexturesWarmUpTests
+{
+    /// <summary>Textures kept as byte copies, with the uploads of the current frame counted.</summary>
+    private sealed class FakeDevice : ITextureDevice
+    {
+        private uint next = 1;
+        public readonly Dictionary<uint, byte[]> Live = new();
+        public int Uploads;
+
+        public Texture2D Upload(NativeRaster raster)
+        {
+            var bytes = new byte[raster.ByteCount];
+            Marshal.Copy(raster.Pixels, bytes, 0, bytes.Length);
+            uint id = next++;
+            Live.Add(id, bytes);
+            Uploads++;
+            return new Texture2D { Id = id, Width = raster.Width, Height = raster.Height, Mipmaps = 1 };
+        }
+
+        public void AddMipmaps(ref Texture2D texture) { }
+
+        public void Unload(Texture2D texture) => Assert.True(Live.Remove(texture.Id), $"texture {texture.Id} unloaded twice");
+
+        public long LiveBytes => Live.Values.Sum(b => (long)b.Length);
+    }
+
+    // 600 x 600 at scale 1 is 1.4 MB: big enough to count as a backdrop on a scene change
+    private static string Svg(string colour, int side = 600) =>
+        $"<svg xmlns='http://www.w3.org/2000/svg' width='{side}' height='{side}'><rect x='50' y='80' width='300' height='200' fill='{colour}'/><circle cx='400' cy='400' r='120' fill='#3080ff' fill-opacity='0.5'/></svg>";
+
+    private static Sprite Picture(string name, string colour, int side = 600) => new(name, side, side, () => Svg(colour, side));
+
+    private static DrawList Frame(params (Sprite Sprite, float Scale)[] quads)
+    {
+        var list = new DrawList();
+        foreach (var (sprite, scale) in quads)
+            list.Add(new DrawQuad { Sprite = sprite, Color = new Color(1, 1, 1, 1), PixelScale = scale, P1 = new Vector2(0, 10), P2 = new Vector2(10, 10), P3 = new Vector2(10, 0) });
+        return list;
+    }
+
+    /// <summary>Frames of the old screen (nothing new drawn) until the warm-up is through; at most one upload in each.</summary>
+    private static void FadeUntilWarm(SpriteTextures textures, FakeDevice device)
+    {
+        var idle = Frame();
+        for (int i = 0; i < 2000 && textures.WarmPending > 0; i++)
+        {
+            device.Uploads = 0;
+            textures.Prepare(idle);
+            Assert.True(device.Uploads <= 1, $"{device.Uploads} uploads in one fade frame");
+            if (textures.WarmPending > 0) Thread.Sleep(2);
+        }
+        Assert.Equal(0, textures.WarmPending);
+    }
+
+    private static Texture2D Drawn(SpriteTextures textures, Sprite sprite, float scale) =>
+        textures.Get(sprite, scale) ?? throw new Xunit.Sdk.XunitException($"no texture for {sprite}");
+
+    [Fact]
+    public void Warmed_pictures_are_ready_for_the_first_frame_with_the_pixels_a_frame_would_draw()
+    {
+        var device = new FakeDevice();
+        using var textures = new SpriteTextures(device);
+        var back = Picture("back", "#ff8000");
+        var door = Picture("door", "#20a040", 100);
+        var button = Picture("button", "#a02080", 100); // an interface picture never drawn: its size is unknown
+        textures.Warm([new WarmSprite(back, 1f), new WarmSprite(door, 0.6f), new WarmSprite(button, 0)]);
+        FadeUntilWarm(textures, device);
+        Assert.Equal(2, textures.WarmCount);
+
+        // the new screen's first frame
+        textures.ReleaseUnusedOnNextFrame();
+        device.Uploads = 0;
+        textures.Prepare(Frame((back, 1f), (door, 0.6f)));
+        Assert.Equal(0, device.Uploads);
+        Assert.Equal(0, textures.RasterCount);
+
+        foreach (var (sprite, scale) in new[] { (back, 1f), (door, 0.6f) })
+        {
+            var tex = Drawn(textures, sprite, scale);
+            var expected = SvgRasterizer.Rasterize(sprite.Svg, SpriteTextures.Bucket(scale));
+            Assert.Equal((expected.Width, expected.Height), (tex.Width, tex.Height));
+            Assert.Equal(expected.Rgba, device.Live[tex.Id]);
+        }
+    }
+
+    [Fact]
+    public void A_frame_that_needs_a_picture_still_on_the_worker_waits_for_it_instead_of_drawing_it_again()
+    {
+        var device = new FakeDevice();
+        using var textures = new SpriteTextures(device);
+        var back = Picture("back", "#ff8000", 1500);
+        var front = Picture("front", "#0080ff", 1500);
+        textures.Warm([new WarmSprite(back, 1f), new WarmSprite(front, 1f)]);
+        // at once: the first is being drawn on the worker, the second still queued
+        textures.ReleaseUnusedOnNextFrame();
+        textures.Prepare(Frame((back, 1f), (front, 1f)));
+
+        Assert.Equal(2, device.Live.Count);
+        // two rasters in all, none made twice, and the one on the worker was taken from there
+        Assert.Equal(2, textures.WarmCount + textures.RasterCount);
+        Assert.True(textures.WarmCount >= 1, "the frame drew the worker's picture again");
+        Assert.Equal(0, textures.WarmPending);
+        Assert.Equal(device.LiveBytes, textures.TextureBytes);
+    }
+
+    [Fact]
+    public void A_warm_up_for_a_screen_never_opened_stays_in_the_budget_and_is_let_go()
+    {
+        var device = new FakeDevice();
+        using var textures = new SpriteTextures(device) { BudgetBytes = 3L << 20 }; // room for two of the three
+        var current = Picture("current", "#804020", 100);
+        textures.Prepare(Frame((current, 1f)));
+        Drawn(textures, current, 1f);
+        var pictures = new[] { Picture("a", "#ff0000"), Picture("b", "#00ff00"), Picture("c", "#0000ff") };
+        textures.Warm(pictures.Select(p => new WarmSprite(p, 1f)));
+        FadeUntilWarm(textures, device);
+        Assert.Equal(2, textures.WarmCount);
+        Assert.True(textures.TextureBytes <= textures.BudgetBytes, $"{textures.TextureBytes} bytes held, budget {textures.BudgetBytes}");
+
+        // the screen stays as it is: the warmed pictures go, the one on screen stays
+        for (int i = 0; i <= SpriteTextures.WarmExpiryFrames; i++)
+        {
+            textures.Prepare(Frame((current, 1f)));
+            Drawn(textures, current, 1f);
+        }
+        Assert.Single(device.Live);
+        Assert.Equal(device.LiveBytes, textures.TextureBytes);
+    }
+
+    [Theory]
+    [InlineData(0L, false)]
+    [InlineData(4L << 20, true)]
+    public void A_scene_change_lets_go_of_warmed_pictures_not_drawn_and_keeps_the_last_screen_while_allowed(long keepBytes, bool lastScreenKept)
+    {
+        var device = new FakeDevice();
+        using var textures = new SpriteTextures(device) { KeepOnSceneChangeBytes = keepBytes };
+        var room = Picture("room", "#ff8000");
+        textures.Prepare(Frame((room, 1f)));
+        Drawn(textures, room, 1f);
+
+        var garden = Picture("garden", "#20a040");
+        var snowy = Picture("garden_snow", "#ffffff"); // listed by the document, swapped out by the scene's code
+        textures.Warm([new WarmSprite(garden, 1f), new WarmSprite(snowy, 1f)]);
+        FadeUntilWarm(textures, device);
+        Assert.Equal(3, device.Live.Count);
+
+        textures.ReleaseUnusedOnNextFrame();
+        textures.Prepare(Frame((garden, 1f)));
+        Drawn(textures, garden, 1f);
+        Assert.Equal(lastScreenKept ? 2 : 1, device.Live.Count);
+        Assert.Equal(device.LiveBytes, textures.TextureBytes);
+
+        // back to the room
+        textures.ReleaseUnusedOnNextFrame();
+        int rastersBefore = textures.RasterCount;
+        textures.Prepare(Frame((room, 1f)));
+        Drawn(textures, room, 1f);
+        Assert.Equal(lastScreenKept ? 0 : 1, textures.RasterCount - rastersBefore);
+    }
+}
