@@ -120,7 +120,7 @@ internal static class SwitchReport
             Console.WriteLine();
             if (rasterNotes.Count > 0)
             {
-                Console.WriteLine("pictures a first visit draws for the first time, rasterised again from their SVG (warm, so without first-use compiling) at the scale drawn:");
+                Console.WriteLine("pictures a first visit draws for the first time, rasterised again from their SVG (warm, so without first-use compiling; big ones take their parse from the picture cache) at the scale drawn:");
                 foreach (var note in rasterNotes) Console.WriteLine("  " + note);
                 Console.WriteLine();
             }

@@ -10,8 +10,10 @@ namespace CatNest.Engine.Raylib.Graphics;
 /// </summary>
 /// <remarks>
 /// <see cref="Prepare"/> looks at a frame before it is drawn: every picture the frame needs that has no
-/// texture yet (or one at the wrong scale) is rasterised then, before the first quad is drawn; big
-/// pictures are drawn in bands on worker threads and uploaded on the drawing thread. Textures are
+/// texture yet (or one at the wrong scale) is rasterised then, before the first quad is drawn. Big
+/// pictures are parsed side by side, then drawn one at a time in bands on worker threads, each band
+/// uploaded on the drawing thread into a texture made empty first (or into the same-sized texture of a
+/// backdrop the scene change let go), so a picture's whole raster and its texture never exist together. Textures are
 /// released again when a new scene has shown its first frame without them (<see cref="ReleaseUnusedOnNextFrame"/>;
 /// the big ones, from <see cref="ReleaseOnSceneChangeBytes"/>) and, least recently
 /// drawn first, when all of them together pass <see cref="BudgetBytes"/>. A texture gets mipmaps only
@@ -22,7 +24,7 @@ namespace CatNest.Engine.Raylib.Graphics;
 /// is uploaded per prepared frame, so the frames of the fade keep their pace. A frame that needs a
 /// picture the worker is drawing waits for it instead of drawing it twice. A warm-up never takes the
 /// textures past <see cref="BudgetBytes"/>; what it readied and no frame drew is released again by the
-/// next scene change or, without one, after <see cref="WarmExpiryFrames"/> frames.</para>
+/// next scene change or, without one, <see cref="WarmExpiryFrames"/> frames after the warm-up's last picture is ready.</para>
 /// <para>Keeping the big textures of the screen just left across a scene change
 /// (<see cref="KeepOnSceneChangeBytes"/>) is off by default: it costs their full size in memory.</para>
 /// </remarks>
@@ -36,9 +38,12 @@ public sealed class SpriteTextures : IDisposable
     private readonly List<Entry> seen = new();
     private readonly List<Entry> jobs = new();
     private readonly List<WarmJob> warmQueue = new();
+    // big textures released at a scene change, kept to the end of that frame's Prepare for a picture of their size
+    private readonly List<Texture2D> spares = new();
     private readonly List<Entry> warmed = new();
     private WarmJob? running;
     private long frame;
+    private long lastWarmBusy = -1;
     private bool releasePending;
 
     public SpriteTextures(ITextureDevice? device = null) => this.device = device ?? RaylibTextureDevice.Instance;
@@ -81,8 +86,6 @@ public sealed class SpriteTextures : IDisposable
         public long SeenFrame = -1;
         public float MaxScale;
         public long LastDrawn;
-        public NativeRaster? Raster;
-        public Exception? Error;
         public long WarmedFrame = -1;
     }
 
@@ -135,7 +138,7 @@ public sealed class SpriteTextures : IDisposable
             {
                 // a warmed picture nothing drew is no screen's: it goes
                 if (e.LastDrawn > 0 && e.LastDrawn >= e.WarmedFrame && kept + e.Bytes <= KeepOnSceneChangeBytes) kept += e.Bytes;
-                else Release(e);
+                else Release(e, spare: !e.Mipmapped);
             }
             // warm-ups of pictures the new screen does not show are moot now
             warmQueue.RemoveAll(j => j.Entry.SeenFrame != frame);
@@ -152,15 +155,16 @@ public sealed class SpriteTextures : IDisposable
             jobs.RemoveAll(e => !Needs(e, Bucket(e.MaxScale)));
         }
         if (jobs.Count > 0) warmQueue.RemoveAll(j => jobs.Contains(j.Entry));
-        // one picture at a time, each big one drawn in bands on several threads and uploaded at once:
-        // drawing several pictures at the same time was faster but raised the peak memory by 10 to 30 MB
-        foreach (var e in jobs)
-        {
-            float want = Bucket(e.MaxScale);
-            RasterizeOne(e, want);
-            Upload(e, want);
-        }
+        // one picture at a time, each big one drawn in bands on several threads: drawing several pictures
+        // at the same time was faster but raised the peak memory by 10 to 30 MB
+        bool drewNothing = jobs.Count == 0;
+        if (jobs.Count > 1) ParseAhead(jobs);
+        foreach (var e in jobs) Draw(e, Bucket(e.MaxScale));
         jobs.Clear();
+        foreach (var t in spares) device.Unload(t);
+        spares.Clear();
+        // once the first screen is up and idle, the parser's code is readied for the backdrops still to come
+        if (drewNothing && frame >= 2) SvgRasterizer.WarmUpParserInBackground();
         if (TextureBytes > BudgetBytes) Trim();
         PumpWarm();
     }
@@ -214,11 +218,14 @@ public sealed class SpriteTextures : IDisposable
     private void PumpWarm()
     {
         if (running is { Task.IsCompleted: true }) FinishRunning();
+        // a warm-up's pictures expire together, counted from when its last one is ready: on a slow machine
+        // the first could otherwise go before the last is through
+        if (running is not null || warmQueue.Count > 0) lastWarmBusy = frame;
         for (int i = warmed.Count - 1; i >= 0; i--)
         {
             var e = warmed[i];
             if (!IsCurrent(e) || e.Texture.Id == 0 || e.LastDrawn >= e.WarmedFrame) warmed.RemoveAt(i);
-            else if (frame - e.WarmedFrame > WarmExpiryFrames)
+            else if (frame - Math.Max(e.WarmedFrame, lastWarmBusy) > WarmExpiryFrames)
             {
                 warmed.RemoveAt(i);
                 Release(e);
@@ -269,11 +276,7 @@ public sealed class SpriteTextures : IDisposable
         bool keepForFrame = e.SeenFrame == frame && e.Texture.Id != 0 && want <= e.Scale;
         // a picture still on the worker is waited for, not drawn a second time alongside it
         if (!keepForFrame && running is not null && Needs(e, want)) FinishRunning();
-        if (!keepForFrame && Needs(e, want))
-        {
-            RasterizeOne(e, want);
-            Upload(e, want);
-        }
+        if (!keepForFrame && Needs(e, want)) Draw(e, want);
         if (e.Failed) return null;
         e.LastDrawn = frame;
         if (!e.Mipmapped && pixelScale < e.Scale * 0.999f) AddMipmaps(e);
@@ -289,43 +292,114 @@ public sealed class SpriteTextures : IDisposable
         return e;
     }
 
-    private static void RasterizeOne(Entry e, float want)
+    /// <summary>
+    /// Rasterises a picture for the frame that draws it and makes its texture. A big one goes band by band
+    /// into a texture made empty first, each band uploaded while the next ones are drawn on workers, so its
+    /// whole raster never exists next to its whole texture.
+    /// </summary>
+    private void Draw(Entry e, float want)
     {
-        if (e.Error is not null) return;
+        SvgRasterizer.ParsedSvg parsed;
         try
         {
-            e.Raster = SvgRasterizer.RasterizeNative(e.Sprite.Svg, want);
+            parsed = SvgRasterizer.Parse(e.Sprite.Svg, want);
         }
         catch (Exception ex)
         {
-            e.Error = ex;
-        }
-    }
-
-    private void Upload(Entry e, float want)
-    {
-        if (e.Error is { } error)
-        {
-            e.Error = null;
-            Unload(e);
-            e.Failed = true;
-            Console.Error.WriteLine($"sprite '{e.Sprite.Name}' could not be drawn: {error.Message}");
+            Fail(e, ex);
             return;
         }
-        using var raster = e.Raster;
-        e.Raster = null;
-        if (raster is null) return;
-        Install(e, raster, want);
+        using (parsed)
+        {
+            if ((long)parsed.Width * parsed.Height <= SvgRasterizer.BandPixels)
+            {
+                NativeRaster raster;
+                try
+                {
+                    raster = parsed.Render();
+                }
+                catch (Exception ex)
+                {
+                    Fail(e, ex);
+                    return;
+                }
+                using (raster) Install(e, raster, want);
+            }
+            else
+            {
+                Unload(e);
+                // a texture of the same size let go in this frame (the last screen's backdrop) is written over
+                // instead of a new one made: making one costs the driver about as much as drawing a band
+                int w = parsed.Width, h = parsed.Height;
+                int spare = spares.FindIndex(t => t.Width == w && t.Height == h);
+                Texture2D texture = default;
+                if (spare >= 0)
+                {
+                    texture = spares[spare];
+                    spares.RemoveAt(spare);
+                }
+                try
+                {
+                    // made while the workers draw the first bands
+                    parsed.RenderInStrips((y, rows, pixels) => device.UploadRows(texture, y, rows, pixels),
+                        started: () => { if (texture.Id == 0) texture = device.Create(w, h); });
+                }
+                catch (Exception ex)
+                {
+                    if (texture.Id != 0) device.Unload(texture);
+                    Fail(e, ex);
+                    return;
+                }
+                Install(e, texture, parsed.ByteCount, want);
+            }
+        }
         RasterCount++;
+    }
+
+    /// <summary>
+    /// Parses the big pictures among a frame's jobs side by side on workers before they are drawn one
+    /// by one: a first parse is much of a backdrop's cost, and what it leaves (the recorded picture, in
+    /// <see cref="SvgRasterizer.Parse"/>'s cache) is small, unlike the rasters.
+    /// </summary>
+    private static void ParseAhead(List<Entry> jobs)
+    {
+        var big = new List<(string Svg, float Want)>();
+        foreach (var e in jobs)
+        {
+            float want = Bucket(e.MaxScale);
+            if ((double)e.Sprite.WidthPx * want * e.Sprite.HeightPx * want <= SvgRasterizer.BandPixels) continue;
+            try
+            {
+                big.Add((e.Sprite.Svg, want)); // read here: the sprite's loader is not meant for other threads
+            }
+            catch (Exception)
+            {
+                // Draw reports it
+            }
+        }
+        if (big.Count > 1) Parallel.ForEach(big, job => SvgRasterizer.ParseAhead(job.Svg, job.Want));
+    }
+
+    private void Fail(Entry e, Exception error)
+    {
+        Unload(e);
+        e.Failed = true;
+        Console.Error.WriteLine($"sprite '{e.Sprite.Name}' could not be drawn: {error.Message}");
     }
 
     private void Install(Entry e, NativeRaster raster, float want)
     {
+        Unload(e); // before the new texture is made, so the old one and the new never exist together
+        Install(e, device.Upload(raster), raster.ByteCount, want);
+    }
+
+    private void Install(Entry e, Texture2D texture, long bytes, float want)
+    {
         Unload(e);
-        e.Texture = device.Upload(raster);
+        e.Texture = texture;
         e.Scale = want;
         e.Mipmapped = false;
-        e.Bytes = raster.ByteCount;
+        e.Bytes = bytes;
         e.WarmedFrame = -1;
         TextureBytes += e.Bytes;
         drawnScale[e.Sprite] = want;
@@ -353,12 +427,15 @@ public sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>Drops a texture; the sprite is rasterised afresh when it is drawn again.</summary>
-    private void Release(Entry e)
+    private void Release(Entry e, bool spare = false)
     {
         if (e.Failed) return; // nothing held, and a picture that cannot be drawn is not tried again
+        if (spare && e.Texture.Id != 0)
+        {
+            spares.Add(e.Texture);
+            e.Texture = default;
+        }
         Unload(e);
-        e.Raster?.Dispose();
-        e.Raster = null;
         if (ReferenceEquals(e.Sprite.BackendCache, e)) e.Sprite.BackendCache = null;
         loaded.Remove(e.Sprite);
     }
@@ -388,10 +465,11 @@ public sealed class SpriteTextures : IDisposable
         }
         running = null;
         warmed.Clear();
+        foreach (var t in spares) device.Unload(t);
+        spares.Clear();
         foreach (var e in loaded.Values)
         {
             if (e.Texture.Id != 0) device.Unload(e.Texture);
-            e.Raster?.Dispose();
             if (ReferenceEquals(e.Sprite.BackendCache, e)) e.Sprite.BackendCache = null;
         }
         loaded.Clear();

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Xml;
 using CatNest.Engine.Assets;
@@ -80,23 +81,114 @@ public static class SvgRasterizer
 
     /// <summary>
     /// The checking, cleaning and parsing half of <see cref="RasterizeNative"/>: it takes little memory;
-    /// <see cref="ParsedSvg.Render"/> allocates the pixels.
+    /// <see cref="ParsedSvg.Render"/> allocates the pixels. A big picture parsed before is taken from
+    /// <see cref="PictureCache"/> instead of being parsed again.
     /// </summary>
     public static ParsedSvg Parse(string svgText, float scale)
     {
-        var svg = Load(svgText, scale, out int width, out int height);
-        return new ParsedSvg(svg, scale, width, height);
+        ArgumentNullException.ThrowIfNull(svgText);
+        CheckScale(scale);
+        if (PictureCache.TryTake(svgText, out var cached, out var size))
+            return new ParsedSvg(null, cached, scale, PixelCount(size.Width, scale), PixelCount(size.Height, scale));
+        var svg = Load(svgText, scale, out int width, out int height, out var declared);
+        if ((long)width * height > BandPixels) PictureCache.Offer(svgText, svg.Picture!, declared);
+        return new ParsedSvg(svg, svg.Picture!, scale, width, height);
     }
+
+    // Every kind of element, attribute and path command the game's art uses, small: parsing it a few
+    // times compiles the parser's code for them.
+    private const string WarmUpSvg =
+        "<svg xmlns='http://www.w3.org/2000/svg' width='64' height='48' viewBox='0 0 128 96'>" +
+        "<defs><pattern id='p' x='0' y='0' width='16' height='16' patternUnits='userSpaceOnUse'><rect width='16' height='16' fill='#fdf0e0'/>" +
+        "<path d='M 8 12 C 6 10, 4 8, 4 6 C 4 4, 6 3, 8 5 Z' fill='#f7d3c6'/><circle cx='12' cy='12' r='2' fill='#f6dccb'/></pattern>" +
+        "<linearGradient id='l' x1='0' y1='0' x2='0' y2='1'><stop offset='0' stop-color='#d9a574'/><stop offset='1' stop-color='#c48a5a' stop-opacity='0.5'/></linearGradient>" +
+        "<radialGradient id='r' cx='0.5' cy='0.4' r='0.55'><stop offset='0' stop-color='#fffaf0' stop-opacity='0.7'/><stop offset='1' stop-color='#fffaf0' stop-opacity='0'/></radialGradient>" +
+        "<clipPath id='c'><rect x='0' y='0' width='100' height='80' rx='12'/></clipPath></defs>" +
+        "<rect width='128' height='60' fill='url(#p)'/><ellipse cx='64' cy='30' rx='70' ry='30' fill='url(#r)'/>" +
+        "<g clip-path='url(#c)' opacity='0.8'><rect y='60' width='128' height='36' rx='4' ry='4' fill='url(#l)'/>" +
+        "<line x1='0' y1='70' x2='128' y2='70' stroke='#a8714a' stroke-width='3' stroke-linecap='round'/></g>" +
+        "<g fill='none' stroke='#e8a39a' stroke-width='2' stroke-linejoin='round' stroke-dasharray='2 6' stroke-dashoffset='1'>" +
+        "<path d='M 10 10 L 20 20 H 30 V 40 l 5 5 h 4 v -3 Q 50 30 60 40 q 4 -8 8 0 T 80 40 t 6 0 S 90 30 95 35 s 4 4 6 0 C 100 20 110 20 115 30 c 2 2 4 2 6 0 A 6 6 0 0 1 120 50 a 4 4 0 0 0 -8 0 Z'/></g>" +
+        "<g transform='translate(40 50) rotate(-12) scale(1.1)'><circle r='8' fill='#f6a8b8' fill-opacity='0.6'/><ellipse cx='6' cy='6' rx='4' ry='3' fill='#fbe0e3'/>" +
+        "<polygon points='0,0 6,2 3,8' fill='#ffd88a'/><polyline points='0,0 4,4 8,0' fill='none' stroke='#fff'/></g>" +
+        "<g style='fill:#a9dcc8;stroke:#ffffff' transform='matrix(1 0 0 1 90 60)'><rect width='10' height='10'/></g></svg>";
+
+    private static int parserWarmed;
+
+    /// <summary>
+    /// Once per process, parses (and once draws) a small picture with every feature the art uses a few
+    /// times on a low-priority background thread, so that the first big backdrop a screen shows is not
+    /// parsed by code compiled for it on the spot (the first parse of a backdrop was 3 to 7 times slower
+    /// than later ones). Few rounds: forty of them held about 10 MB more of managed heap for the rest of
+    /// the run, four hold 1 to 2 MB and give most of the gain.
+    /// </summary>
+    public static void WarmUpParserInBackground()
+    {
+        if (Interlocked.Exchange(ref parserWarmed, 1) != 0) return;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                for (int i = 0; i < WarmUpRounds; i++)
+                {
+                    using var svg = Load(WarmUpSvg, 1f, out int width, out int height);
+                    if (i == 0)
+                    {
+                        using var raster = new NativeRaster(width, height);
+                        unsafe { Render(svg.Picture!, 1f, width, height, (byte*)raster.Pixels, 1); }
+                    }
+                }
+            }
+            catch (Exception)
+            {
+                // only ever a head start: the real parse reports its own faults
+            }
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "svg parser warm-up",
+        };
+        thread.Start();
+    }
+
+    /// <summary>Parses in <see cref="WarmUpParserInBackground"/>.</summary>
+    private const int WarmUpRounds = 4;
+
+    /// <summary>
+    /// Parses a big picture into <see cref="Parse"/>'s cache (any thread), so that its parse later is a
+    /// lookup; small pictures, pictures already there and faults are left for that parse.
+    /// </summary>
+    public static void ParseAhead(string svgText, float scale)
+    {
+        if (PictureCache.Contains(svgText)) return;
+        try
+        {
+            Parse(svgText, scale).Dispose();
+        }
+        catch (Exception)
+        {
+            // reported by the parse that needs it
+        }
+    }
+
+    /// <summary>Whether the next parse of <paramref name="svgText"/> will be taken from the cache of big pictures.</summary>
+    public static bool IsCached(string svgText) => PictureCache.Contains(svgText);
+
+    /// <summary>Receives finished rows of a picture drawn strip by strip: <paramref name="rows"/> rows from <paramref name="y"/>, valid only during the call.</summary>
+    public delegate void RowSink(int y, int rows, nint pixels);
 
     /// <summary>A parsed picture waiting to be drawn at the scale it was parsed for.</summary>
     public sealed class ParsedSvg : IDisposable
     {
-        private readonly SKSvg svg;
+        private readonly SKSvg? svg;
+        private readonly SKPicture picture;
         private readonly float scale;
 
-        internal ParsedSvg(SKSvg svg, float scale, int width, int height)
+        internal ParsedSvg(SKSvg? svg, SKPicture picture, float scale, int width, int height)
         {
             this.svg = svg;
+            this.picture = picture;
             this.scale = scale;
             Width = width;
             Height = height;
@@ -105,13 +197,15 @@ public static class SvgRasterizer
         public int Width { get; }
         public int Height { get; }
 
+        public long ByteCount => (long)Width * Height * 4;
+
         /// <summary>Draws the picture into fresh native pixels (bands on several threads for big ones).</summary>
         public unsafe NativeRaster Render()
         {
             var raster = new NativeRaster(Width, Height);
             try
             {
-                SvgRasterizer.Render(svg.Picture!, scale, Width, Height, (byte*)raster.Pixels, MaxBands);
+                SvgRasterizer.Render(picture, scale, Width, Height, (byte*)raster.Pixels, MaxBands);
                 return raster;
             }
             catch
@@ -121,22 +215,54 @@ public static class SvgRasterizer
             }
         }
 
-        public void Dispose() => svg.Dispose();
+        /// <summary>
+        /// Draws the picture band by band into a small ring of reused buffers and hands every band, top to
+        /// bottom, to <paramref name="sink"/> on the calling thread while the next bands are drawn on
+        /// workers. The rows come out exactly as <see cref="Render"/> draws them, but the whole picture is
+        /// never held at once (at most <see cref="RingBands"/> bands).
+        /// </summary>
+        /// <param name="sink">Takes each band's rows.</param>
+        /// <param name="started">Runs on the calling thread once the workers have started, before the first band is waited for (to make the texture meanwhile).</param>
+        public void RenderInStrips(RowSink sink, Action? started = null)
+        {
+            ArgumentNullException.ThrowIfNull(sink);
+            SvgRasterizer.RenderInStrips(picture, scale, Width, Height, MaxBands, sink, started);
+        }
+
+        public void Dispose()
+        {
+            if (svg is not null) svg.Dispose();
+            else picture.Dispose();
+        }
     }
 
     /// <summary>Pictures with more pixels than this are drawn in horizontal bands on several threads.</summary>
     public const int BandPixels = 1 << 18;
 
-    private static int MaxBands => Math.Min(Environment.ProcessorCount, 8);
+    /// <summary>Pixels in one band of a big picture (its rows are this divided by the width, at least 8).</summary>
+    public const int BandTargetPixels = 1 << 16;
+
+    /// <summary>Bands a strip-by-strip drawing holds at once: drawn, waiting for the sink, or being drawn.</summary>
+    public const int RingBands = 12;
+
+    // At least two even on a one-core machine: a big picture is then always cut into the same bands, so it
+    // comes out the same everywhere (one canvas draws antialiased edges at the band seams a shade differently)
+    // and the same as when it is drawn strip by strip.
+    private static int MaxBands => Math.Clamp(Environment.ProcessorCount, 2, 8);
+
+    /// <summary>Rows in each band of a picture: all of it for small ones, else about <see cref="BandTargetPixels"/> pixels.</summary>
+    public static int BandRows(int width, int height) =>
+        (long)width * height <= BandPixels ? height : Math.Min(height, Math.Max(8, BandTargetPixels / width));
 
     /// <summary>Checks and cleans the text and builds its picture; the returned <see cref="SKSvg"/> owns the picture.</summary>
-    private static SKSvg Load(string svgText, float scale, out int width, out int height)
+    private static SKSvg Load(string svgText, float scale, out int width, out int height) => Load(svgText, scale, out width, out height, out _);
+
+    private static SKSvg Load(string svgText, float scale, out int width, out int height, out SvgInfo size)
     {
         ArgumentNullException.ThrowIfNull(svgText);
-        if (!(scale > 0) || !float.IsFinite(scale))
-            throw new ArgumentOutOfRangeException(nameof(scale), scale, "scale must be positive and finite");
+        CheckScale(scale);
 
-        SvgInfo size = SvgInfo.Parse(svgText);
+        size = SvgInfo.Parse(svgText);
         width = PixelCount(size.Width, scale);
         height = PixelCount(size.Height, scale);
         string clean = Sanitize(svgText);
@@ -166,40 +292,118 @@ public static class SvgRasterizer
 
     /// <summary>
     /// Plays the picture into <paramref name="dst"/> (width × height straight RGBA). Big pictures are cut
-    /// into bands drawn in parallel; each band plays the whole picture shifted up, so every pixel comes out
-    /// as it would from one canvas.
+    /// into bands of <see cref="BandRows"/> rows drawn in parallel on up to <paramref name="maxBands"/>
+    /// threads (1: one canvas on the calling thread); each band plays the whole picture shifted up, so
+    /// every pixel comes out as it would from one canvas but for antialiased edges.
     /// </summary>
     private static unsafe void Render(SKPicture picture, float scale, int width, int height, byte* dst, int maxBands)
     {
-        long pixels = (long)width * height;
-        int bands = (int)Math.Clamp(pixels / BandPixels, 1, maxBands);
-        int rowsPerBand = (height + bands - 1) / bands;
-        bands = (height + rowsPerBand - 1) / rowsPerBand;
         nint target = (nint)dst;
+        int rowsPerBand = maxBands == 1 ? height : BandRows(width, height);
+        int bands = (height + rowsPerBand - 1) / rowsPerBand;
         void Band(int band)
         {
-            int y0 = band * rowsPerBand, rows = Math.Min(rowsPerBand, height - y0);
-            nint at = target + (nint)((long)y0 * width * 4);
-            // drawn straight into the output rows, so no picture-sized buffer besides the result exists
-            var premul = new SKImageInfo(width, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
-            using (var surface = SKSurface.Create(premul, at, width * 4)
-                ?? throw new InvalidOperationException("Skia could not draw into the picture's pixels"))
-            {
-                var canvas = surface.Canvas;
-                canvas.Clear(SKColors.Transparent);
-                canvas.Translate(0, -y0);
-                canvas.Scale(scale);
-                canvas.DrawPicture(picture);
-                canvas.Flush();
-            }
-            // Skia draws premultiplied; Raylib's textures and blending expect straight alpha. The
-            // conversion goes pixel by pixel, so it can run in place.
-            using var drawn = new SKPixmap(premul, at, width * 4);
-            if (!drawn.ReadPixels(new SKImageInfo(width, rows, SKColorType.Rgba8888, SKAlphaType.Unpremul), at, width * 4))
-                throw new InvalidOperationException("Skia could not convert the picture to straight RGBA");
+            int y0 = band * rowsPerBand;
+            DrawRows(picture, scale, width, y0, Math.Min(rowsPerBand, height - y0), target + (nint)((long)y0 * width * 4));
         }
         if (bands == 1) Band(0);
-        else Parallel.For(0, bands, Band);
+        else Parallel.For(0, bands, new ParallelOptions { MaxDegreeOfParallelism = maxBands }, Band);
+    }
+
+    /// <summary>Draws rows <paramref name="y0"/> to <paramref name="y0"/> + <paramref name="rows"/> of the picture into <paramref name="at"/> as straight RGBA.</summary>
+    private static void DrawRows(SKPicture picture, float scale, int width, int y0, int rows, nint at)
+    {
+        // drawn straight into the output rows, so no picture-sized buffer besides the result exists
+        var premul = new SKImageInfo(width, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using (var surface = SKSurface.Create(premul, at, width * 4)
+            ?? throw new InvalidOperationException("Skia could not draw into the picture's pixels"))
+        {
+            var canvas = surface.Canvas;
+            canvas.Clear(SKColors.Transparent);
+            canvas.Translate(0, -y0);
+            canvas.Scale(scale);
+            canvas.DrawPicture(picture);
+            canvas.Flush();
+        }
+        // Skia draws premultiplied; Raylib's textures and blending expect straight alpha. The
+        // conversion goes pixel by pixel, so it can run in place.
+        using var drawn = new SKPixmap(premul, at, width * 4);
+        if (!drawn.ReadPixels(new SKImageInfo(width, rows, SKColorType.Rgba8888, SKAlphaType.Unpremul), at, width * 4))
+            throw new InvalidOperationException("Skia could not convert the picture to straight RGBA");
+    }
+
+    /// <summary>
+    /// The bands of <see cref="Render"/>, drawn by workers into a ring of <see cref="RingBands"/> band
+    /// buffers and given to the sink in order on the calling thread. A worker takes the next band only once
+    /// its slot in the ring is free again, i.e. the band <see cref="RingBands"/> before it was sunk.
+    /// </summary>
+    private static unsafe void RenderInStrips(SKPicture picture, float scale, int width, int height, int maxBands, RowSink sink, Action? started)
+    {
+        int rowsPerBand = BandRows(width, height);
+        int bands = (height + rowsPerBand - 1) / rowsPerBand;
+        int slots = Math.Min(RingBands, bands);
+        long slotBytes = (long)rowsPerBand * width * 4;
+        byte* ring = (byte*)NativeMemory.Alloc((nuint)(slotBytes * slots));
+        var free = new SemaphoreSlim(slots);
+        var done = new ManualResetEventSlim[bands];
+        for (int i = 0; i < bands; i++) done[i] = new ManualResetEventSlim(false);
+        var errors = new Exception?[bands];
+        int next = -1;
+        int stop = 0;
+        void Work()
+        {
+            while (true)
+            {
+                free.Wait();
+                int band = Interlocked.Increment(ref next);
+                if (band >= bands || Volatile.Read(ref stop) != 0)
+                {
+                    free.Release();
+                    return;
+                }
+                int y0 = band * rowsPerBand;
+                try
+                {
+                    DrawRows(picture, scale, width, y0, Math.Min(rowsPerBand, height - y0), (nint)(ring + band % slots * slotBytes));
+                }
+                catch (Exception e)
+                {
+                    errors[band] = e;
+                }
+                done[band].Set();
+            }
+        }
+        int workers = Math.Clamp(Math.Min(maxBands, bands), 1, slots);
+        var tasks = new Task[workers];
+        try
+        {
+            for (int w = 0; w < workers; w++) tasks[w] = Task.Run(Work);
+            started?.Invoke();
+            for (int band = 0; band < bands; band++)
+            {
+                done[band].Wait();
+                if (errors[band] is { } error) throw new InvalidOperationException("a band of the picture could not be drawn", error);
+                int y0 = band * rowsPerBand;
+                sink(y0, Math.Min(rowsPerBand, height - y0), (nint)(ring + band % slots * slotBytes));
+                free.Release();
+            }
+        }
+        finally
+        {
+            // workers still waiting for a slot are let through to see the stop; none writes to the ring after this
+            Volatile.Write(ref stop, 1);
+            free.Release(slots);
+            Task.WaitAll(tasks.Where(t => t is not null).ToArray());
+            NativeMemory.Free(ring);
+            free.Dispose();
+            foreach (var d in done) d.Dispose();
+        }
+    }
+
+    private static void CheckScale(float scale)
+    {
+        if (!(scale > 0) || !float.IsFinite(scale))
+            throw new ArgumentOutOfRangeException(nameof(scale), scale, "scale must be positive and finite");
     }
 
     private static int PixelCount(float declared, float scale)

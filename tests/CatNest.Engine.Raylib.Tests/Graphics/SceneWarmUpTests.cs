@@ -17,6 +17,12 @@ public class SceneWarmUpTests
             Live.Add(next);
             return new Texture2D { Id = next++, Width = raster.Width, Height = raster.Height, Mipmaps = 1 };
         }
+        public Texture2D Create(int width, int height)
+        {
+            Live.Add(next);
+            return new Texture2D { Id = next++, Width = width, Height = height, Mipmaps = 1 };
+        }
+        public void UploadRows(Texture2D texture, int y, int rows, nint pixels) { }
         public void AddMipmaps(ref Texture2D texture) { }
         public void Unload(Texture2D texture) => Live.Remove(texture.Id);
     }

@@ -26,6 +26,20 @@ public class SpriteTexturesWarmUpTests
             return new Texture2D { Id = id, Width = raster.Width, Height = raster.Height, Mipmaps = 1 };
         }
 
+        public Texture2D Create(int width, int height)
+        {
+            uint id = next++;
+            Live.Add(id, new byte[(long)width * height * 4]);
+            Uploads++;
+            return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1 };
+        }
+
+        public void UploadRows(Texture2D texture, int y, int rows, nint pixels)
+        {
+            Assert.InRange(y, 0, texture.Height - rows);
+            Marshal.Copy(pixels, Live[texture.Id], y * texture.Width * 4, rows * texture.Width * 4);
+        }
+
         public void AddMipmaps(ref Texture2D texture) { }
 
         public void Unload(Texture2D texture) => Assert.True(Live.Remove(texture.Id), $"texture {texture.Id} unloaded twice");
@@ -165,5 +179,42 @@ public class SpriteTexturesWarmUpTests
         textures.Prepare(Frame((room, 1f)));
         Drawn(textures, room, 1f);
         Assert.Equal(lastScreenKept ? 0 : 1, textures.RasterCount - rastersBefore);
+    }
+
+    [Fact]
+    public void Big_pictures_drawn_straight_are_uploaded_in_strips_and_a_scene_change_writes_over_the_last_backdrop()
+    {
+        var device = new FakeDevice();
+        using var textures = new SpriteTextures(device);
+        // backdrops filled to the last row; 1500 x 1500: 34 bands of 43 rows, the last one 38
+        static Sprite Backdrop(string name, string colour, int side) => new(name, side, side, () =>
+            $"<svg xmlns='http://www.w3.org/2000/svg' width='{side}' height='{side}'><rect width='{side}' height='{side}' fill='{colour}'/><circle cx='{side / 2}' cy='{side - 10}' r='{side / 3}' fill='#3080ff' fill-opacity='0.5'/></svg>");
+        var room = Backdrop("room", "#ff8000", 1500);
+        var button = Picture("button", "#a02080", 100);
+        textures.Prepare(Frame((room, 1f), (button, 1f)));
+        var roomTexture = Drawn(textures, room, 1f);
+        Assert.Equal(SvgRasterizer.Rasterize(room.Svg, 1f).Rgba, device.Live[roomTexture.Id]);
+        Assert.Equal(device.LiveBytes, textures.TextureBytes);
+
+        // the next screen's backdrop has the same size: the room's texture is written over, every row of it
+        var garden = Backdrop("garden", "#20a040", 1500);
+        textures.ReleaseUnusedOnNextFrame();
+        device.Uploads = 0;
+        textures.Prepare(Frame((garden, 1f), (button, 1f)));
+        var gardenTexture = Drawn(textures, garden, 1f);
+        Assert.Equal(0, device.Uploads);
+        Assert.Equal(roomTexture.Id, gardenTexture.Id);
+        Assert.Equal(SvgRasterizer.Rasterize(garden.Svg, 1f).Rgba, device.Live[gardenTexture.Id]);
+
+        // one of another size gets a texture of its own, and what is not reused is let go in that frame
+        var shop = Backdrop("shop", "#2040a0", 1200);
+        textures.ReleaseUnusedOnNextFrame();
+        textures.Prepare(Frame((shop, 1f), (button, 1f)));
+        var shopTexture = Drawn(textures, shop, 1f);
+        Assert.NotEqual(gardenTexture.Id, shopTexture.Id);
+        Assert.False(device.Live.ContainsKey(gardenTexture.Id));
+        Assert.Equal(SvgRasterizer.Rasterize(shop.Svg, 1f).Rgba, device.Live[shopTexture.Id]);
+        Assert.Equal(2, device.Live.Count);
+        Assert.Equal(device.LiveBytes, textures.TextureBytes);
     }
 }

@@ -242,4 +242,76 @@ public class SvgRasterizerTests
         Assert.Throws<FormatException>(() => SvgRasterizer.RasterizeNative("<svg width='10' height='10'>", 1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => SvgRasterizer.RasterizeNative($"<svg {Ns} width='20' height='20'/>", 0f));
     }
+
+    private static byte[] Bytes(NativeRaster raster)
+    {
+        var copy = new byte[raster.ByteCount];
+        System.Runtime.InteropServices.Marshal.Copy(raster.Pixels, copy, 0, copy.Length);
+        return copy;
+    }
+
+    [Theory]
+    [InlineData(1f)]    // 900 x 700: 10 bands of 72 rows, the last one 52, all in the ring at once
+    [InlineData(1.5f)]  // 1350 x 1050: 22 bands of 48 rows, the last one 42, the ring reused
+    public void Strips_come_top_to_bottom_with_exactly_the_pixels_of_a_whole_raster(float scale)
+    {
+        string svg = BigPicture();
+        using var whole = SvgRasterizer.RasterizeNative(svg, scale);
+        using var parsed = SvgRasterizer.Parse(svg, scale);
+        int rowsPerBand = SvgRasterizer.BandRows(parsed.Width, parsed.Height);
+        Assert.NotEqual(0, parsed.Height % rowsPerBand);
+
+        var strips = new byte[parsed.ByteCount];
+        int nextRow = 0, calls = 0;
+        bool startedFirst = false;
+        parsed.RenderInStrips((y, rows, pixels) =>
+        {
+            Assert.True(startedFirst, "the start hook runs before the first band");
+            Assert.Equal(nextRow, y);
+            Assert.InRange(rows, 1, rowsPerBand);
+            System.Runtime.InteropServices.Marshal.Copy(pixels, strips, y * parsed.Width * 4, rows * parsed.Width * 4);
+            nextRow += rows;
+            calls++;
+        }, started: () => startedFirst = true);
+
+        Assert.Equal(parsed.Height, nextRow);
+        Assert.Equal((parsed.Height + rowsPerBand - 1) / rowsPerBand, calls);
+        Assert.True(strips.AsSpan().SequenceEqual(Bytes(whole)), "strips differ from the whole raster");
+    }
+
+    [Fact]
+    public async Task A_failing_sink_stops_the_strips_and_its_fault_comes_out()
+    {
+        using var parsed = SvgRasterizer.Parse(BigPicture(), 1.5f);
+        int calls = 0;
+        var run = Task.Run(() => parsed.RenderInStrips((_, _, _) =>
+        {
+            if (++calls == 3) throw new InvalidOperationException("upload failed");
+        }));
+        Assert.Same(run, await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(20))));
+        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => run);
+        Assert.Equal("upload failed", error.Message);
+        Assert.Equal(3, calls);
+    }
+
+    [Fact]
+    public void A_big_picture_parsed_again_comes_from_the_cache_with_the_same_pixels()
+    {
+        // a document of its own, so no other test has cached it
+        string svg = BigPicture().Replace("<defs>", $"<defs><!-- {Guid.NewGuid()} -->");
+        string small = $"<svg {Ns} width='40' height='40'><!-- {Guid.NewGuid()} --><rect width='20' height='20' fill='#ff0000'/></svg>";
+        Assert.False(SvgRasterizer.IsCached(svg));
+        using var first = SvgRasterizer.RasterizeNative(svg, 1.25f);
+        SvgRasterizer.RasterizeNative(small, 1f).Dispose();
+        Assert.True(SvgRasterizer.IsCached(svg));
+        Assert.False(SvgRasterizer.IsCached(small)); // small pictures parse quickly: not worth holding
+
+        // the picture is kept at no scale in particular: another one reuses it
+        using var again = SvgRasterizer.RasterizeNative(svg, 1.25f);
+        using var larger = SvgRasterizer.RasterizeNative(svg, 1.5f);
+        Assert.True(Bytes(again).AsSpan().SequenceEqual(Bytes(first)));
+        var parsedFresh = SvgRasterizer.Rasterize(BigPicture(), 1.5f);
+        Assert.Equal((parsedFresh.Width, parsedFresh.Height), (larger.Width, larger.Height));
+        Assert.True(Bytes(larger).AsSpan().SequenceEqual(parsedFresh.Rgba));
+    }
 }
