@@ -79,7 +79,10 @@ public sealed class Camera : Behaviour
     public float Aspect => (float)PixelWidth / PixelHeight;
 
     /// <summary>Screen pixels per world unit.</summary>
-    public float PixelsPerUnit => PixelHeight / (2f * MathF.Max(orthographicSize, 0.001f));
+    public float PixelsPerUnit => PixelsPerUnitAt(orthographicSize, PixelHeight);
+
+    /// <summary>Screen pixels per world unit of a camera <paramref name="orthographicSize"/> units high above and below its centre, on a screen <paramref name="pixelHeight"/> pixels high.</summary>
+    public static float PixelsPerUnitAt(float orthographicSize, int pixelHeight) => pixelHeight / (2f * MathF.Max(orthographicSize, 0.001f));
 
     /// <summary>The world rectangle the camera shows (its bounding box, if the camera is rotated).</summary>
     public Rect VisibleWorldRect => View.Of(this, EngineContext.Current.Screen).VisibleRect;
@@ -135,7 +138,7 @@ public sealed class Camera : Behaviour
             float a = angleDegrees * (MathF.PI / 180f);
             Cos = MathF.Cos(a);
             Sin = MathF.Sin(a);
-            PixelsPerUnit = height / (2f * orthographicSize);
+            PixelsPerUnit = PixelsPerUnitAt(orthographicSize, height);
             HalfWidth = width * 0.5f;
             HalfHeight = height * 0.5f;
             float ex = HalfWidth / PixelsPerUnit, ey = HalfHeight / PixelsPerUnit;
@@ -145,7 +148,7 @@ public sealed class Camera : Behaviour
         }
 
         public static View Of(Camera camera, ScreenInfo screen)
-            => new(camera.Transform.Position, camera.Transform.Angle, MathF.Max(camera.orthographicSize, 0.001f), screen.Width, screen.Height);
+            => new(camera.Transform.Position, camera.Transform.Angle, camera.orthographicSize, screen.Width, screen.Height);
 
         public Vector3 ScreenToWorld(Vector3 screen)
         {

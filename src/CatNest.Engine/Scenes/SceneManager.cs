@@ -62,7 +62,7 @@ public sealed class SceneManager
         var build = Source?.Find(name);
         if (build is null) return null;
         float half = orthographicSize ?? Camera.MainOf(context)?.OrthographicSize ?? 5f;
-        float pixelsPerUnit = context.Screen.Height / (2f * MathF.Max(half, 0.001f));
+        float pixelsPerUnit = Camera.PixelsPerUnitAt(half, context.Screen.Height);
         SceneWarmUp warm;
         try
         {
