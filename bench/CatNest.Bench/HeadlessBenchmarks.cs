@@ -28,17 +28,7 @@ public class FrameBuildBenchmarks
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().OrthographicSize = 5;
-        foreach (var s in SpriteField.Make(N, sprites, BenchWindow.Width / (float)BenchWindow.Height * 5, 5))
-        {
-            var go = new GameObject("sprite");
-            go.Transform.Position = new Vector3(s.X, s.Y, s.Z);
-            go.Transform.LocalScale = new Vector3(s.Scale, s.Scale, 1);
-            go.Transform.LocalAngle = s.Angle;
-            var r = go.AddComponent<SpriteRenderer>();
-            r.Sprite = s.Sprite;
-            r.FlipX = s.FlipX;
-            r.Color = s.Tint;
-        }
+        SpriteField.Place(SpriteField.Make(N, sprites, BenchWindow.Width / (float)BenchWindow.Height * 5, 5));
         ctx.Tick(1 / 60f);
     }
 

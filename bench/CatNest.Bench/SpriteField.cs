@@ -1,3 +1,5 @@
+using System.Numerics;
+using CatNest.Engine;
 using CatNest.Engine.Rendering;
 
 namespace CatNest.Bench;
@@ -28,5 +30,21 @@ internal static class SpriteField
             items[i] = new Item(sprite, x, y, y, scale, angle, flip, tint);
         }
         return items;
+    }
+
+    /// <summary>Makes a game object with a sprite renderer for each item, in the current context's active scene.</summary>
+    public static void Place(IEnumerable<Item> items)
+    {
+        foreach (var s in items)
+        {
+            var go = new GameObject("sprite");
+            go.Transform.Position = new Vector3(s.X, s.Y, s.Z);
+            go.Transform.LocalScale = new Vector3(s.Scale, s.Scale, 1);
+            go.Transform.LocalAngle = s.Angle;
+            var r = go.AddComponent<SpriteRenderer>();
+            r.Sprite = s.Sprite;
+            r.FlipX = s.FlipX;
+            r.Color = s.Tint;
+        }
     }
 }

@@ -55,17 +55,7 @@ internal sealed class SpriteStage : IDisposable
             cam.OrthographicSize = OrthographicSize;
             cam.BackgroundColor = new EColor(0.96f, 0.9f, 0.82f);
             var layout = SpriteField.Make(count, sprites, RL.GetScreenWidth() / (float)RL.GetScreenHeight() * OrthographicSize, OrthographicSize);
-            foreach (var s in layout)
-            {
-                var go = new GameObject("sprite");
-                go.Transform.Position = new Vector3(s.X, s.Y, s.Z);
-                go.Transform.LocalScale = new Vector3(s.Scale, s.Scale, 1);
-                go.Transform.LocalAngle = s.Angle;
-                var r = go.AddComponent<SpriteRenderer>();
-                r.Sprite = s.Sprite;
-                r.FlipX = s.FlipX;
-                r.Color = s.Tint;
-            }
+            SpriteField.Place(layout);
             ctx.Tick(1 / 60f); // Awake/Start, as in a running game
             background = ToRaylib(cam.BackgroundColor);
 
