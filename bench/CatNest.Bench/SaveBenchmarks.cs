@@ -82,20 +82,11 @@ internal static class SaveFixture
 }
 
 /// <summary>The real disk, but a durable flush (fsync of a file or a folder) does nothing: shows what the save costs without waiting for the device.</summary>
-internal sealed class NoSyncFileSystem : IFileSystem
+internal sealed class NoSyncFileSystem() : ForwardingFileSystem(RealFileSystem.Instance)
 {
-    private readonly IFileSystem real = RealFileSystem.Instance;
-
-    public bool FileExists(string path) => real.FileExists(path);
-    public bool DirectoryExists(string path) => real.DirectoryExists(path);
-    public void CreateDirectory(string path) => real.CreateDirectory(path);
-    public byte[] ReadAllBytes(string path) => real.ReadAllBytes(path);
-    public IFileWriter OpenWrite(string path) => new Writer(real.OpenWrite(path));
-    public IFileWriter OpenRewrite(string path) => new Writer(real.OpenRewrite(path));
-    public void Move(string source, string destination) => real.Move(source, destination);
-    public void Delete(string path) => real.Delete(path);
-    public IReadOnlyList<string> List(string directory) => real.List(directory);
-    public void FlushDirectory(string directory) { }
+    public override IFileWriter OpenWrite(string path) => new Writer(base.OpenWrite(path));
+    public override IFileWriter OpenRewrite(string path) => new Writer(base.OpenRewrite(path));
+    public override void FlushDirectory(string directory) { }
 
     private sealed class Writer(IFileWriter inner) : IFileWriter
     {

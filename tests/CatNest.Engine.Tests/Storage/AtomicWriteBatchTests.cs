@@ -12,31 +12,24 @@ public class AtomicWriteBatchTests
         Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat($"{{\"id\":{i},\"name\":\"猫{i}\"}}\n", lines)));
 
     /// <summary>Passes everything to an inner layer; a folder flush or a file's durable flush can be made to fail, and reused backups are counted.</summary>
-    private sealed class Faulty(IFileSystem inner) : IFileSystem
+    private sealed class Faulty(IFileSystem inner) : ForwardingFileSystem(inner)
     {
         public bool FailFolderFlush;
         public string? FailFileFlush;
         public int Rewrites;
 
-        public bool FileExists(string path) => inner.FileExists(path);
-        public bool DirectoryExists(string path) => inner.DirectoryExists(path);
-        public void CreateDirectory(string path) => inner.CreateDirectory(path);
-        public byte[] ReadAllBytes(string path) => inner.ReadAllBytes(path);
-        public IFileWriter OpenWrite(string path) => new Writer(this, path, inner.OpenWrite(path));
-        public void Move(string source, string destination) => inner.Move(source, destination);
-        public void Delete(string path) => inner.Delete(path);
-        public IReadOnlyList<string> List(string directory) => inner.List(directory);
+        public override IFileWriter OpenWrite(string path) => new Writer(this, path, base.OpenWrite(path));
 
-        public IFileWriter OpenRewrite(string path)
+        public override IFileWriter OpenRewrite(string path)
         {
             Rewrites++;
-            return new Writer(this, path, inner.OpenRewrite(path));
+            return new Writer(this, path, base.OpenRewrite(path));
         }
 
-        public void FlushDirectory(string directory)
+        public override void FlushDirectory(string directory)
         {
             if (FailFolderFlush) throw new IOException("the disk went away");
-            inner.FlushDirectory(directory);
+            base.FlushDirectory(directory);
         }
 
         private sealed class Writer(Faulty fs, string path, IFileWriter inner) : IFileWriter

@@ -83,19 +83,11 @@ public class PreferenceStoreTests
     }
 
     /// <summary>Counts the files opened for writing (one per store write).</summary>
-    private sealed class CountingFileSystem : IFileSystem
+    private sealed class CountingFileSystem() : ForwardingFileSystem(RealFileSystem.Instance)
     {
-        private readonly IFileSystem inner = RealFileSystem.Instance;
         public int Writes;
-        public bool FileExists(string path) => inner.FileExists(path);
-        public bool DirectoryExists(string path) => inner.DirectoryExists(path);
-        public void CreateDirectory(string path) => inner.CreateDirectory(path);
-        public byte[] ReadAllBytes(string path) => inner.ReadAllBytes(path);
-        public IFileWriter OpenWrite(string path) { Writes++; return inner.OpenWrite(path); }
-        public void Move(string source, string destination) => inner.Move(source, destination);
-        public void Delete(string path) => inner.Delete(path);
-        public IReadOnlyList<string> List(string directory) => inner.List(directory);
-        public void FlushDirectory(string directory) => inner.FlushDirectory(directory);
+        public override IFileWriter OpenWrite(string path) { Writes++; return base.OpenWrite(path); }
+        public override IFileWriter OpenRewrite(string path) { Writes++; return base.OpenRewrite(path); }
     }
 
     private sealed class Writer : Behaviour

@@ -7,7 +7,7 @@ namespace CatNest.Game.Tests.Data;
 public class UnchangedStoreTests
 {
     /// <summary>The real disk, counting the files opened for writing (by name, without the temp suffix) and the folder flushes.</summary>
-    private sealed class CountingFileSystem : DiskFileSystem
+    private sealed class CountingFileSystem() : ForwardingFileSystem(RealFileSystem.Instance)
     {
         public readonly List<string> Written = new();
 
@@ -17,6 +17,12 @@ public class UnchangedStoreTests
         {
             Written.Add(Path.GetFileName(path).Replace(AtomicFile.TempSuffix, ""));
             return base.OpenWrite(path);
+        }
+
+        public override IFileWriter OpenRewrite(string path)
+        {
+            Written.Add(Path.GetFileName(path).Replace(AtomicFile.TempSuffix, ""));
+            return base.OpenRewrite(path);
         }
 
         public override void FlushDirectory(string directory)
@@ -151,7 +157,7 @@ public class UnchangedStoreTests
     }
 
     /// <summary>The real disk, whose folder flushes fail while <see cref="Fail"/> is set and whose durable flushes of the file named <see cref="FailFile"/> fail.</summary>
-    private sealed class FailingFlush : DiskFileSystem
+    private sealed class FailingFlush() : ForwardingFileSystem(RealFileSystem.Instance)
     {
         public bool Fail;
 
@@ -159,10 +165,13 @@ public class UnchangedStoreTests
 
         public int Writes;
 
-        public override IFileWriter OpenWrite(string path)
+        public override IFileWriter OpenWrite(string path) => Opened(path, base.OpenWrite(path));
+
+        public override IFileWriter OpenRewrite(string path) => Opened(path, base.OpenRewrite(path));
+
+        private IFileWriter Opened(string path, IFileWriter writer)
         {
             Writes++;
-            var writer = base.OpenWrite(path);
             return FailFile is not null && Path.GetFileName(path).StartsWith(FailFile, StringComparison.Ordinal) ? new FailingWriter(writer) : writer;
         }
 
@@ -182,21 +191,5 @@ public class UnchangedStoreTests
             }
             public void Dispose() => inner.Dispose();
         }
-    }
-
-    /// <summary>The real disk, for test file systems that change one or two of its operations.</summary>
-    private abstract class DiskFileSystem : IFileSystem
-    {
-        private readonly IFileSystem real = RealFileSystem.Instance;
-
-        public bool FileExists(string path) => real.FileExists(path);
-        public bool DirectoryExists(string path) => real.DirectoryExists(path);
-        public void CreateDirectory(string path) => real.CreateDirectory(path);
-        public byte[] ReadAllBytes(string path) => real.ReadAllBytes(path);
-        public void Move(string source, string destination) => real.Move(source, destination);
-        public void Delete(string path) => real.Delete(path);
-        public IReadOnlyList<string> List(string directory) => real.List(directory);
-        public virtual IFileWriter OpenWrite(string path) => real.OpenWrite(path);
-        public virtual void FlushDirectory(string directory) => real.FlushDirectory(directory);
     }
 }
