@@ -49,7 +49,7 @@ internal static class PanelWork
         if (FadeOver.Instance is { } fade && routines is not null)
         {
             // the next screen's pictures get ready while the overlay fades in front of this one
-            EngineContext.Current.Scenes.WarmUp(next.StateName, next is RoomState or GardenState ? StateWork.RoomZoom : StateWork.MenuZoom);
+            EngineContext.Current.Scenes.WarmUp(next.StateName, next is ResidentSceneState ? StateWork.RoomZoom : StateWork.MenuZoom);
             fade.FadeOut(speed);
             routines.FadeOut(() => scenes.SetState(next));
         }
