@@ -16,9 +16,6 @@ internal sealed class GameRun : IDisposable
     /// <summary>Logged when the save that follows a pause is complete.</summary>
     public const string SavedLine = "退出游戏并保存";
 
-    private static readonly object packLock = new();
-    private static bool packed;
-
     private readonly Process process;
     private readonly object gate = new();
     private readonly List<string> log = new();
@@ -32,7 +29,6 @@ internal sealed class GameRun : IDisposable
     /// <summary>Told, when a save completes, how long after its pause line the completion line arrived (milliseconds).</summary>
     public event Action<double>? SaveFinished;
 
-    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "CatNest.dll");
 
     /// <summary>Every log line so far (all of them once the game has ended).</summary>
     public IReadOnlyList<string> Log
@@ -56,15 +52,7 @@ internal sealed class GameRun : IDisposable
 
     public static GameRun Start(IEnumerable<string> args)
     {
-        EnsureArchives();
-        var psi = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        psi.ArgumentList.Add(GameDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var psi = GameExecutable.StartInfo(args);
         var process = new Process { StartInfo = psi };
         var run = new GameRun(process);
         process.ErrorDataReceived += (_, e) => run.OnLine(e.Data);
@@ -148,34 +136,5 @@ internal sealed class GameRun : IDisposable
             }
             Monitor.PulseAll(gate);
         }
-    }
-
-    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
-
-    /// <summary>The game reads its archives from StreamingAssets beside it; they are packed there once per test run.</summary>
-    private static void EnsureArchives()
-    {
-        lock (packLock)
-        {
-            if (packed) return;
-            var psi = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.ArgumentList.Add(GameDll);
-            psi.ArgumentList.Add("--pack-archives");
-            psi.ArgumentList.Add(Path.Combine(FindContent(), "archives"));
-            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", "AssetBundles", "Android"));
-            using var p = Process.Start(psi)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            if (p.ExitCode != 0) throw new InvalidOperationException("packing the archives failed: " + stderr.Result);
-            packed = true;
-        }
-    }
-
-    private static string FindContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "CatNest.sln"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
     }
 }

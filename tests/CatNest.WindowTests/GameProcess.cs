@@ -5,11 +5,6 @@ namespace CatNest.WindowTests;
 /// <summary>Starts the real executable (the build output copied beside these tests) and waits for it.</summary>
 public static class GameProcess
 {
-    private static readonly object packLock = new();
-    private static bool packed;
-
-    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "CatNest.dll");
-
     public sealed record Outcome(int ExitCode, string Stdout, string Stderr);
 
     /// <summary>Runs the game with <paramref name="args"/>; kills it after <paramref name="timeout"/>.</summary>
@@ -21,15 +16,7 @@ public static class GameProcess
     /// <summary>As above; after <paramref name="terminateAfter"/> the game is sent SIGTERM, as a logout or `kill` would.</summary>
     public static Outcome Run(TimeSpan timeout, bool withoutDisplay, TimeSpan? terminateAfter, params string[] args)
     {
-        EnsureArchives();
-        var psi = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        psi.ArgumentList.Add(GameDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var psi = GameExecutable.StartInfo(args);
         if (withoutDisplay)
         {
             psi.Environment.Remove("DISPLAY");
@@ -51,34 +38,6 @@ public static class GameProcess
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
-
-    public static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
-
-    /// <summary>The game reads its archives from StreamingAssets beside it; pack them here once per test run.</summary>
-    private static void EnsureArchives()
-    {
-        lock (packLock)
-        {
-            if (packed) return;
-            var content = FindContent();
-            var psi = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.ArgumentList.Add(GameDll);
-            psi.ArgumentList.Add("--pack-archives");
-            psi.ArgumentList.Add(Path.Combine(content, "archives"));
-            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", "AssetBundles", "Android"));
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            if (p.ExitCode != 0) throw new InvalidOperationException("packing the archives failed: " + p.StandardError.ReadToEnd());
-            packed = true;
-        }
-    }
-
-    public static string FindContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "CatNest.sln"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
-    }
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 }
