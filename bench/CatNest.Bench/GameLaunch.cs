@@ -1,8 +1,8 @@
 using CatNest.Engine;
-using CatNest.Engine.Assets;
 using CatNest.Engine.Hosting;
 using CatNest.Engine.Storage;
 using CatNest.Game.Shell;
+using CatNest.TestSupport;
 
 namespace CatNest.Bench;
 
@@ -14,20 +14,14 @@ namespace CatNest.Bench;
 /// </summary>
 internal sealed class GameLaunch : IDisposable
 {
-    public static readonly DateTime LaunchTime = new(2024, 3, 7, 9, 5, 0);
+    public static DateTime LaunchTime => HeadlessLaunch.LaunchTime;
 
     private readonly EngineContext.Scope scope;
 
     public GameLaunch(string dataFolder)
     {
         DataFolder = dataFolder;
-        Context = new EngineContext(seed: 11);
-        Context.Paths.ContentPath = BenchContent.ContentPath;
-        Context.Paths.PersistentDataPath = dataFolder;
-        Context.Paths.StreamingAssetsPath = StreamingAssets.Value;
-        Context.Clock = new FixedClock(LaunchTime);
-        Context.ClockFollowsFrames = true;
-        Context.Screen.SetSize(1920, 1080);
+        Context = HeadlessLaunch.NewContext(BenchContent.ContentPath, StreamingAssets.Value, dataFolder);
         scope = Context.MakeCurrent();
         GameBoot.Configure(Context);
         if (!GameBoot.Start(Context)) throw new InvalidOperationException("the start scene does not load");
@@ -45,12 +39,7 @@ internal sealed class GameLaunch : IDisposable
     public string ActiveScene => Context.Scenes.ActiveScene.Name;
 
     /// <summary>The content's archives, packed once per run into a folder of their own.</summary>
-    private static readonly Lazy<string> StreamingAssets = new(() =>
-    {
-        string folder = NewFolder("catnest-bench-streaming");
-        ArchiveBuilder.BuildAll(Path.Combine(BenchContent.ContentPath, "archives"), Path.Combine(folder, "AssetBundles", "Android"));
-        return folder;
-    });
+    private static readonly Lazy<string> StreamingAssets = new(() => HeadlessLaunch.PackArchives(BenchContent.ContentPath, "catnest-bench-streaming"));
 
     /// <summary>Removes the packed archives, when this run packed them.</summary>
     public static void DeleteStreamingAssets()
@@ -69,15 +58,9 @@ internal sealed class GameLaunch : IDisposable
         ctx.Paths.PersistentDataPath = folder;
         using (ctx.MakeCurrent())
         {
-            PlayerPrefs.SetInt("Player", 3);
-            PlayerPrefs.SetInt("Neighbor", 4);
-            PlayerPrefs.SetString("BeginnerGuidance", "true");
+            HeadlessLaunch.MarkLaterRun();
             PlayerPrefs.Save();
         }
-        string save = Path.Combine(folder, "Data", "Save");
-        Directory.CreateDirectory(save);
-        File.WriteAllText(Path.Combine(save, "PhotographData.txt"),
-            string.Concat(Enumerable.Range(1, 16).Select(id => $"{{\"id\":{id},\"isGain\":true,\"timeText\":\"2024年3月1日 10:00\"}}\n")));
         return folder;
     }
 
@@ -89,12 +72,7 @@ internal sealed class GameLaunch : IDisposable
         return true;
     }
 
-    public static string NewFolder(string prefix)
-    {
-        string path = Path.Combine(Path.GetTempPath(), prefix + "-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(path);
-        return path;
-    }
+    public static string NewFolder(string prefix) => HeadlessLaunch.NewFolder(prefix);
 
     public static void DeleteFolder(string path)
     {

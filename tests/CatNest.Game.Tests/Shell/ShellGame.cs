@@ -1,9 +1,8 @@
 using CatNest.Engine;
-using CatNest.Engine.Assets;
 using CatNest.Engine.Hosting;
-using CatNest.Engine.Storage;
 using CatNest.Game.Shell;
 using CatNest.Game.Tests.Content;
+using CatNest.TestSupport;
 
 namespace CatNest.Game.Tests.Shell;
 
@@ -15,7 +14,7 @@ namespace CatNest.Game.Tests.Shell;
 /// </summary>
 internal sealed class ShellGame : IDisposable
 {
-    public static readonly DateTime LaunchTime = new(2024, 3, 7, 9, 5, 0);
+    public static DateTime LaunchTime => HeadlessLaunch.LaunchTime;
 
     private readonly EngineContext.Scope scope;
     private readonly bool ownsData;
@@ -28,13 +27,7 @@ internal sealed class ShellGame : IDisposable
     {
         ownsData = dataFolder is null;
         DataFolder = dataFolder ?? NewFolder("catnest-shell-data");
-        Context = new EngineContext(seed: 11);
-        Context.Paths.ContentPath = ContentFolder.Path;
-        Context.Paths.PersistentDataPath = DataFolder;
-        Context.Paths.StreamingAssetsPath = StreamingAssets.Value;
-        Context.Clock = new FixedClock(LaunchTime);
-        Context.ClockFollowsFrames = true;
-        Context.Screen.SetSize(1920, 1080);
+        Context = HeadlessLaunch.NewContext(ContentFolder.Path, StreamingAssets.Value, DataFolder);
         scope = Context.MakeCurrent();
         GameBoot.Configure(Context);
         prepare?.Invoke(this);
@@ -45,12 +38,7 @@ internal sealed class ShellGame : IDisposable
     }
 
     /// <summary>The content's archives, built once for all tests into a folder of their own.</summary>
-    private static readonly Lazy<string> StreamingAssets = new(() =>
-    {
-        string folder = NewFolder("catnest-shell-streaming");
-        ArchiveBuilder.BuildAll(Path.Combine(ContentFolder.Path, "archives"), Path.Combine(folder, "AssetBundles", "Android"));
-        return folder;
-    });
+    private static readonly Lazy<string> StreamingAssets = new(() => HeadlessLaunch.PackArchives(ContentFolder.Path, "catnest-shell-streaming"));
 
     public EngineContext Context { get; }
 
@@ -71,13 +59,7 @@ internal sealed class ShellGame : IDisposable
     /// Makes this a later run that opens on the main menu: both characters made, the tutorial done, and every
     /// photograph already in the album so that none is due at launch. Call it from the constructor's prepare.
     /// </summary>
-    public void PrepareLaterRun()
-    {
-        PlayerPrefs.SetInt("Player", 3);
-        PlayerPrefs.SetInt("Neighbor", 4);
-        PlayerPrefs.SetString("BeginnerGuidance", "true");
-        WriteSave("PhotographData.txt", string.Concat(Enumerable.Range(1, 16).Select(id => $"{{\"id\":{id},\"isGain\":true,\"timeText\":\"x\"}}\n")));
-    }
+    public void PrepareLaterRun() => HeadlessLaunch.MarkLaterRun();
 
     public string SavePath(string file) => Path.Combine(DataFolder, "Data", "Save", file);
 
@@ -105,12 +87,7 @@ internal sealed class ShellGame : IDisposable
         Context.Shutdown();
     }
 
-    public static string NewFolder(string prefix)
-    {
-        string path = Path.Combine(Path.GetTempPath(), prefix + "-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(path);
-        return path;
-    }
+    public static string NewFolder(string prefix) => HeadlessLaunch.NewFolder(prefix);
 
     public void Dispose()
     {
