@@ -1,6 +1,6 @@
 using System.Reflection;
-using CatNest.Engine;
 using CatNest.Engine.Assets;
+using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 
 namespace CatNest.Bench;

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Physics;
 using CatNest.Engine.Rendering;
 using CatNest.Engine.UI;

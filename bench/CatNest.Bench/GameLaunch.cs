@@ -1,6 +1,7 @@
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Hosting;
 using CatNest.Engine.Storage;
+using CatNest.Game.Shell.Startup;
 using CatNest.Game.Shell;
 using CatNest.TestSupport;
 

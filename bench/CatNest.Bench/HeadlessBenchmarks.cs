@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 
 namespace CatNest.Bench;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Reports;
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Storage;
 using CatNest.Game.Data;
 

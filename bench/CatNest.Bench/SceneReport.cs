@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using CatNest.Engine;
 using CatNest.Engine.Rendering;
 
 namespace CatNest.Bench;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 
 namespace CatNest.Bench;

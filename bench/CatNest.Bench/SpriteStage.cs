@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Raylib.Graphics;
 using CatNest.Engine.Rendering;
-using Raylib_cs;
 using EColor = CatNest.Engine.Rendering.Color;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
+using Raylib_cs;
 
 namespace CatNest.Bench;
 

@@ -1,9 +1,10 @@
 using System.Diagnostics;
-using CatNest.Engine;
 using CatNest.Engine.Assets;
+using CatNest.Engine.Core;
 using CatNest.Engine.Raylib;
 using CatNest.Engine.Rendering;
 using CatNest.Engine.Storage;
+using CatNest.Game.Shell.Startup;
 using CatNest.Game.Shell;
 
 namespace CatNest.Bench;

@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Hosting;
-using CatNest.Engine.Raylib;
 using CatNest.Engine.Raylib.Graphics;
+using CatNest.Engine.Raylib;
 using CatNest.Engine.Rendering;
 using CatNest.Game.Shell;
 

@@ -1,10 +1,12 @@
 using System.Numerics;
+using CatNest.Engine.Core;
 using CatNest.Engine.Hosting;
 using CatNest.Engine.Input;
 using CatNest.Engine.Raylib.Graphics;
 using CatNest.Engine.Rendering;
-using Raylib_cs;
+using CatNest.Engine.Scenes;
 using RL = Raylib_cs.Raylib;
+using Raylib_cs;
 
 namespace CatNest.Engine.Raylib;
 

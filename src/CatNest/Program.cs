@@ -1,8 +1,10 @@
-using CatNest.Engine;
 using CatNest.Engine.Assets;
+using CatNest.Engine.Core;
 using CatNest.Engine.Hosting;
-using CatNest.Engine.Raylib;
 using CatNest.Engine.Raylib.Audio;
+using CatNest.Engine.Raylib;
+using CatNest.Engine.Scenes;
+using CatNest.Game.Shell.Startup;
 using CatNest.Game.Shell;
 
 namespace CatNest;

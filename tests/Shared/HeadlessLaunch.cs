@@ -1,5 +1,5 @@
-using CatNest.Engine;
 using CatNest.Engine.Assets;
+using CatNest.Engine.Core;
 using CatNest.Engine.Storage;
 
 namespace CatNest.TestSupport;

@@ -1,8 +1,9 @@
 using System.Runtime.InteropServices;
-using CatNest.Engine.Audio;
 using CatNest.Engine.Audio.Synth;
-using Raylib_cs;
+using CatNest.Engine.Audio;
+using CatNest.Engine.Core;
 using RL = Raylib_cs.Raylib;
+using Raylib_cs;
 
 namespace CatNest.Engine.Raylib.Audio;
 

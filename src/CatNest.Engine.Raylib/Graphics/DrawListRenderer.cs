@@ -1,8 +1,9 @@
 using System.Numerics;
+using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
-using Raylib_cs;
 using Color = CatNest.Engine.Rendering.Color;
 using RColor = Raylib_cs.Color;
+using Raylib_cs;
 
 namespace CatNest.Engine.Raylib.Graphics;
 

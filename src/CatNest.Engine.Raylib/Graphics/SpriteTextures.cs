@@ -1,4 +1,5 @@
 using CatNest.Engine.Rendering;
+using CatNest.Engine.Scenes;
 using Raylib_cs;
 
 namespace CatNest.Engine.Raylib.Graphics;

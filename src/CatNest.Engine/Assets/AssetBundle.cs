@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using CatNest.Engine.Core;
 using CatNest.Engine.Storage;
 
 namespace CatNest.Engine.Assets;

@@ -1,4 +1,5 @@
 using System.Text;
+using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 using CatNest.Engine.Storage;
 

@@ -1,3 +1,5 @@
+using CatNest.Engine.Core;
+
 namespace CatNest.Engine.Assets;
 
 /// <summary>The current game's built-in resources (and archive assets by "ARCHIVE-PATH:NAME"); see <see cref="AssetDatabase"/>.</summary>

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace CatNest.Engine;
+namespace CatNest.Engine.Core;
 
 /// <summary>
 /// A component with lifecycle callbacks. The order, for each object and each of its behaviours in

@@ -1,4 +1,4 @@
-namespace CatNest.Engine;
+namespace CatNest.Engine.Core;
 
 /// <summary>A part of a <see cref="GameObject"/>.</summary>
 public abstract class Component : EngineObject

@@ -1,6 +1,7 @@
 using System.Collections;
+using CatNest.Engine.Scenes;
 
-namespace CatNest.Engine;
+namespace CatNest.Engine.Core;
 
 /// <summary>A running frame routine; see <see cref="Behaviour.StartCoroutine"/>.</summary>
 public sealed class Coroutine

@@ -1,4 +1,4 @@
-namespace CatNest.Engine;
+namespace CatNest.Engine.Core;
 
 /// <summary>Resumes frame routines once per frame, after the updates.</summary>
 public sealed class CoroutineScheduler

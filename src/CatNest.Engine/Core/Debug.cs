@@ -1,4 +1,4 @@
-namespace CatNest.Engine;
+namespace CatNest.Engine.Core;
 
 /// <summary>The current game's debug log; see <see cref="Logger"/>.</summary>
 public static class Debug

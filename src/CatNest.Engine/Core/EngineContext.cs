@@ -3,11 +3,12 @@ using CatNest.Engine.Audio;
 using CatNest.Engine.Input;
 using CatNest.Engine.Physics;
 using CatNest.Engine.Rendering;
+using CatNest.Engine.Scenes;
 using CatNest.Engine.Storage;
 using CatNest.Engine.Tweening;
 using CatNest.Engine.UI;
 
-namespace CatNest.Engine;
+namespace CatNest.Engine.Core;
 
 /// <summary>
 /// Everything one running game owns. The static facades (<see cref="Time"/>, <see cref="GameRandom"/>,

@@ -1,4 +1,4 @@
-namespace CatNest.Engine;
+namespace CatNest.Engine.Core;
 
 /// <summary>Awaitable waits that resume on the game's main thread.</summary>
 public static class EngineTask

@@ -1,4 +1,6 @@
-namespace CatNest.Engine;
+using CatNest.Engine.Scenes;
+
+namespace CatNest.Engine.Core;
 
 /// <summary>
 /// A named object in a scene hierarchy carrying components. An object that belongs to no scene is a

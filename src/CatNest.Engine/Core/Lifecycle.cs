@@ -1,4 +1,6 @@
-namespace CatNest.Engine;
+using CatNest.Engine.Scenes;
+
+namespace CatNest.Engine.Core;
 
 /// <summary>
 /// Runs the callbacks of behaviours. This is the one place where their order is decided:

@@ -1,4 +1,4 @@
-namespace CatNest.Engine;
+namespace CatNest.Engine.Core;
 
 public enum LogLevel { Info, Warning, Error }
 

@@ -1,4 +1,4 @@
-namespace CatNest.Engine;
+namespace CatNest.Engine.Core;
 
 /// <summary>
 /// The synchronisation context of the game's main thread: awaited continuations are queued here and

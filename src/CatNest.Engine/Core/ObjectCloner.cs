@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Reflection;
+using CatNest.Engine.Scenes;
 
-namespace CatNest.Engine;
+namespace CatNest.Engine.Core;
 
 /// <summary>
 /// Copies object trees (templates or live objects). Each component's stored state is copied: public

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CatNest.Engine;
+namespace CatNest.Engine.Core;
 
 /// <summary>
 /// The game's one random generator (xoshiro128**, so sequences are the same on every machine and

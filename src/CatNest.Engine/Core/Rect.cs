@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CatNest.Engine;
+namespace CatNest.Engine.Core;
 
 /// <summary>An axis-aligned rectangle with its origin at the bottom left (y up).</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

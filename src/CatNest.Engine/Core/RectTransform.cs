@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CatNest.Engine;
+namespace CatNest.Engine.Core;
 
 /// <summary>
 /// A transform for interface elements: its rectangle is placed inside the parent's rectangle by

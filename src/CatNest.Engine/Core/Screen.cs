@@ -1,4 +1,4 @@
-namespace CatNest.Engine;
+namespace CatNest.Engine.Core;
 
 /// <summary>The current game's screen size in pixels.</summary>
 public static class Screen

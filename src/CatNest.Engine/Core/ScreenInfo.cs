@@ -1,4 +1,4 @@
-namespace CatNest.Engine;
+namespace CatNest.Engine.Core;
 
 /// <summary>The size of the game's drawing surface in pixels (the window, or a virtual screen when headless).</summary>
 public sealed class ScreenInfo

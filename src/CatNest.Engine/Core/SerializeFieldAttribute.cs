@@ -1,4 +1,4 @@
-namespace CatNest.Engine;
+namespace CatNest.Engine.Core;
 
 /// <summary>Marks a non-public field as part of a component's stored state: documents may set it and copies carry it.</summary>
 [AttributeUsage(AttributeTargets.Field)]

@@ -1,4 +1,4 @@
-namespace CatNest.Engine;
+namespace CatNest.Engine.Core;
 
 /// <summary>Frame timing of one running game; read through <see cref="Time"/>.</summary>
 public sealed class TimeState

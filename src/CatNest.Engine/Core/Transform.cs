@@ -1,6 +1,7 @@
 using System.Numerics;
+using CatNest.Engine.Scenes;
 
-namespace CatNest.Engine;
+namespace CatNest.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of an object, relative to its parent, and the object's place among

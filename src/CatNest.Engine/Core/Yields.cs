@@ -1,4 +1,4 @@
-namespace CatNest.Engine;
+namespace CatNest.Engine.Core;
 
 /// <summary>Waits a span of game time inside a frame routine.</summary>
 public sealed class WaitForSeconds(float seconds)

@@ -1,3 +1,6 @@
+using CatNest.Engine.Core;
+using CatNest.Engine.Scenes;
+
 namespace CatNest.Engine.Documents;
 
 /// <summary>

@@ -1,10 +1,11 @@
-using System.Collections;
 using System.Collections.Concurrent;
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using CatNest.Engine.Assets;
+using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 using CatNest.Engine.UI;
 

@@ -1,4 +1,5 @@
 using CatNest.Engine.Assets;
+using CatNest.Engine.Core;
 
 namespace CatNest.Engine.Documents;
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using CatNest.Engine.Core;
 
 namespace CatNest.Engine.Documents;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using CatNest.Engine.Core;
 
 namespace CatNest.Engine.Documents;
 

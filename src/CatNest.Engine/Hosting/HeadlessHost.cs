@@ -1,4 +1,5 @@
 using System.Numerics;
+using CatNest.Engine.Core;
 using CatNest.Engine.Input;
 
 namespace CatNest.Engine.Hosting;

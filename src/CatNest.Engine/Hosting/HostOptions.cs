@@ -1,4 +1,5 @@
 using System.Globalization;
+using CatNest.Engine.Scenes;
 
 namespace CatNest.Engine.Hosting;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using CatNest.Engine.Core;
 using CatNest.Engine.Input;
 
 namespace CatNest.Engine.Hosting;

@@ -1,3 +1,4 @@
+using CatNest.Engine.Core;
 using CatNest.Engine.Input;
 using CatNest.Engine.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CatNest.Engine.Core;
 
 namespace CatNest.Engine.Rendering;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using CatNest.Engine.Core;
+using CatNest.Engine.Scenes;
 
 namespace CatNest.Engine.Rendering;
 

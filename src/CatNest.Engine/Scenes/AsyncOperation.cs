@@ -1,4 +1,6 @@
-namespace CatNest.Engine;
+using CatNest.Engine.Core;
+
+namespace CatNest.Engine.Scenes;
 
 /// <summary>
 /// A scene load in progress. <see cref="Progress"/> climbs to 0.9 while the scene is prepared and stays

@@ -1,4 +1,6 @@
-namespace CatNest.Engine;
+using CatNest.Engine.Core;
+
+namespace CatNest.Engine.Scenes;
 
 /// <summary>A loaded set of root objects. The persistent scene holds objects kept across loads.</summary>
 public sealed class Scene

@@ -1,6 +1,7 @@
+using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 
-namespace CatNest.Engine;
+namespace CatNest.Engine.Scenes;
 
 /// <summary>
 /// Loads scenes by name, one at a time, replacing the active scene. A load requested in frame N is

@@ -1,7 +1,8 @@
+using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 using CatNest.Engine.UI;
 
-namespace CatNest.Engine;
+namespace CatNest.Engine.Scenes;
 
 /// <summary>A picture a scene shows when it opens, and how big it will be drawn.</summary>
 /// <param name="Sprite">The picture.</param>

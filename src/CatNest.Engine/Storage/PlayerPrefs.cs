@@ -1,3 +1,5 @@
+using CatNest.Engine.Core;
+
 namespace CatNest.Engine.Storage;
 
 /// <summary>The current game's <see cref="PreferenceStore"/>.</summary>

@@ -1,3 +1,5 @@
+using CatNest.Engine.Core;
+
 namespace CatNest.Engine.Tweening;
 
 /// <summary>Plays the tweens of one game, once per frame after the frame routines.</summary>

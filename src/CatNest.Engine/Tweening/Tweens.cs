@@ -1,3 +1,5 @@
+using CatNest.Engine.Core;
+
 namespace CatNest.Engine.Tweening;
 
 /// <summary>The current game's tweens.</summary>

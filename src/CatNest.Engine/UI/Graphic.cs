@@ -1,4 +1,5 @@
 using System.Numerics;
+using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 
 namespace CatNest.Engine.UI;
@@ -6,7 +7,7 @@ namespace CatNest.Engine.UI;
 /// <summary>
 /// Something drawn on a canvas over its object's rectangle. With <see cref="RaycastTarget"/> it also
 /// catches touches over that rectangle, whatever its opacity: a fully transparent overlay that catches
-/// touches blocks everything under it. Needs a <see cref="Engine.RectTransform"/> (create the object with <c>rect: true</c>).
+/// touches blocks everything under it. Needs a <see cref="Core.RectTransform"/> (create the object with <c>rect: true</c>).
 /// </summary>
 public abstract class Graphic : Behaviour
 {

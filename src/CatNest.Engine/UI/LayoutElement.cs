@@ -1,3 +1,5 @@
+using CatNest.Engine.Core;
+
 namespace CatNest.Engine.UI;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using CatNest.Engine.Core;
+
 namespace CatNest.Engine.UI;
 
 /// <summary>A click binding stored in a document: call <see cref="Method"/> by name on <see cref="Target"/> with <see cref="Args"/>.</summary>

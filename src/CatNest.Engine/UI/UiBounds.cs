@@ -1,4 +1,5 @@
 using System.Numerics;
+using CatNest.Engine.Core;
 
 namespace CatNest.Engine.UI;
 
@@ -16,7 +17,7 @@ internal static class UiBounds
     /// <summary>The subtree's bounds in <paramref name="t"/>'s local space; false when it holds no rect at all.</summary>
     public static bool Get(Transform t, out Rect bounds)
     {
-        int version = Engine.RectTransform.LayoutVersion;
+        int version = Core.RectTransform.LayoutVersion;
         if (!t.uiBoundsDirty && t.uiBoundsStamp == version)
         {
             bounds = t.uiBounds;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using CatNest.Engine.Core;
 using CatNest.Engine.Input;
 using CatNest.Engine.Rendering;
+using CatNest.Engine.Scenes;
 
 namespace CatNest.Engine.UI;
 

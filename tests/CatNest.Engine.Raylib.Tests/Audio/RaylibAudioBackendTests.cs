@@ -1,5 +1,6 @@
-using CatNest.Engine.Audio;
 using CatNest.Engine.Audio.Synth;
+using CatNest.Engine.Audio;
+using CatNest.Engine.Core;
 using CatNest.Engine.Raylib.Audio;
 
 namespace CatNest.Engine.Raylib.Tests.Audio;

@@ -2,6 +2,8 @@ using System.Numerics;
 using CatNest.Engine.Raylib.Graphics;
 using CatNest.Engine.Rendering;
 using Raylib_cs;
+using CatNest.Engine.Core;
+using CatNest.Engine.Scenes;
 
 namespace CatNest.Engine.Raylib.Tests.Graphics;
 

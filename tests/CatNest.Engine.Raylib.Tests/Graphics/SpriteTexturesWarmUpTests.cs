@@ -1,4 +1,5 @@
 using System.Numerics;
+using CatNest.Engine.Scenes;
 using System.Runtime.InteropServices;
 using CatNest.Engine.Raylib.Graphics;
 using CatNest.Engine.Rendering;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CatNest.Engine.Assets;
+using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 
 namespace CatNest.Engine.Tests.Assets;

@@ -1,7 +1,8 @@
 using System.Text;
 using CatNest.Engine.Assets;
-using CatNest.Engine.Audio;
 using CatNest.Engine.Audio.Synth;
+using CatNest.Engine.Audio;
+using CatNest.Engine.Core;
 
 namespace CatNest.Engine.Tests.Audio;
 

@@ -1,4 +1,6 @@
 using CatNest.Engine.Audio;
+using CatNest.Engine.Core;
+using CatNest.Engine.Scenes;
 
 namespace CatNest.Engine.Tests.Audio;
 

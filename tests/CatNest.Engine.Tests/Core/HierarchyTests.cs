@@ -1,5 +1,5 @@
 using System.Numerics;
-using CatNest.Engine;
+using CatNest.Engine.Core;
 
 namespace CatNest.Engine.Tests.Core;
 

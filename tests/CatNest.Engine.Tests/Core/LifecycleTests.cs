@@ -1,4 +1,4 @@
-using CatNest.Engine;
+using CatNest.Engine.Core;
 
 namespace CatNest.Engine.Tests.Core;
 

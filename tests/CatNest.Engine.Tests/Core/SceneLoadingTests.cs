@@ -1,4 +1,5 @@
-using CatNest.Engine;
+using CatNest.Engine.Core;
+using CatNest.Engine.Scenes;
 
 namespace CatNest.Engine.Tests.Core;
 

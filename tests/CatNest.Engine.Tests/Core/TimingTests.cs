@@ -1,5 +1,5 @@
 using System.Collections;
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Tweening;
 
 namespace CatNest.Engine.Tests.Core;

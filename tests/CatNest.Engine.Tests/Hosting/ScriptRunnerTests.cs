@@ -1,8 +1,10 @@
 using System.Numerics;
+using CatNest.Engine.Core;
 using CatNest.Engine.Hosting;
 using CatNest.Engine.Input;
 using CatNest.Engine.Physics;
 using CatNest.Engine.Rendering;
+using CatNest.Engine.Scenes;
 using CatNest.Engine.UI;
 
 namespace CatNest.Engine.Tests.Hosting;

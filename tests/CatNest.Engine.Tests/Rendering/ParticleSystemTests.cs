@@ -1,4 +1,5 @@
 using System.Numerics;
+using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 using static CatNest.Engine.Tests.Rendering.RenderTestKit;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CatNest.Engine.Rendering;
+using CatNest.Engine.Core;
 
 namespace CatNest.Engine.Tests.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 using CatNest.Engine.UI;
 using static CatNest.Engine.Tests.UI.UiFixture;
@@ -24,8 +25,8 @@ public class CanvasLayoutTests
         Near(scale, f.Canvas.ScaleFactor, 1e-5f);
         Near(new Vector2(canvasW, canvasH), f.Canvas.Size, 0.01f);
         // world space under the canvas is screen pixels, origin bottom left
-        Near(new Engine.Rect(0, 0, w, h), full.WorldRect, 0.01f);
-        Near(new Engine.Rect(w / 2f - 50 * scale, h / 2f - 50 * scale, 100 * scale, 100 * scale), centred.WorldRect, 0.01f);
+        Near(new Engine.Core.Rect(0, 0, w, h), full.WorldRect, 0.01f);
+        Near(new Engine.Core.Rect(w / 2f - 50 * scale, h / 2f - 50 * scale, 100 * scale, 100 * scale), centred.WorldRect, 0.01f);
     }
 
     [Fact]
@@ -36,10 +37,10 @@ public class CanvasLayoutTests
         f.Frame();
         f.Context.Screen.SetSize(1920, 1080);
         f.Frame();
-        Near(new Engine.Rect(1820, 980, 100, 100), corner.WorldRect);
+        Near(new Engine.Core.Rect(1820, 980, 100, 100), corner.WorldRect);
     }
 
-    public static TheoryData<string, int, Vector2, Vector2, Vector2, Vector2, Vector2, Engine.Rect> AnchorCases => new()
+    public static TheoryData<string, int, Vector2, Vector2, Vector2, Vector2, Vector2, Engine.Core.Rect> AnchorCases => new()
     {
         // name, screen width (16:9), anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta, expected rect in canvas units
         { "stretch with offsets", 1920, Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, new(-40, -20), new(20, 10, 1880, 1060) },
@@ -52,7 +53,7 @@ public class CanvasLayoutTests
 
     [Theory]
     [MemberData(nameof(AnchorCases))]
-    public void AnchorsPivotAndOffsetsPlaceTheRectangle(string name, int screenWidth, Vector2 aMin, Vector2 aMax, Vector2 pivot, Vector2 pos, Vector2 size, Engine.Rect expected)
+    public void AnchorsPivotAndOffsetsPlaceTheRectangle(string name, int screenWidth, Vector2 aMin, Vector2 aMax, Vector2 pivot, Vector2 pos, Vector2 size, Engine.Core.Rect expected)
     {
         _ = name;
         using var f = new UiFixture(screenWidth, screenWidth * 9 / 16);
@@ -62,7 +63,7 @@ public class CanvasLayoutTests
         f.Frame();
         float s = screenWidth / 1920f;
         var world = rt.WorldRect;
-        Near(new Engine.Rect(expected.X * s, expected.Y * s, expected.Width * s, expected.Height * s), world, 0.01f);
+        Near(new Engine.Core.Rect(expected.X * s, expected.Y * s, expected.Width * s, expected.Height * s), world, 0.01f);
     }
 
     [Fact]
@@ -74,12 +75,12 @@ public class CanvasLayoutTests
         var panel = f.Rect("panel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, parent: small);
         var child = f.Rect("child", Vector2.One, Vector2.One, Vector2.Zero, new Vector2(10, 10), Vector2.One, panel);
         f.Frame();
-        Near(new Engine.Rect(190, 190, 10, 10), child.WorldRect);
+        Near(new Engine.Core.Rect(190, 190, 10, 10), child.WorldRect);
 
         panel.SetParent(large, worldPositionStays: true);
         // the panel keeps its stretch anchors, so it now covers the large parent (grown by the size kept from the small one)
         var p = panel.WorldRect;
-        Near(new Engine.Rect(p.XMax - 10, p.YMax - 10, 10, 10), child.WorldRect);
+        Near(new Engine.Core.Rect(p.XMax - 10, p.YMax - 10, 10, 10), child.WorldRect);
     }
 
     [Fact]
@@ -104,7 +105,7 @@ public class CanvasLayoutTests
         Near(new Vector2(1100, 1690), content.Size);
         // content hangs from its top-left corner at (100, 1080 - 50)
         float left = 100, top = 1030;
-        Engine.Rect Cell(int col, int row) => new(left + 10 + col * 220, top - 20 - row * 280 - 250, 200, 250);
+        Engine.Core.Rect Cell(int col, int row) => new(left + 10 + col * 220, top - 20 - row * 280 - 250, 200, 250);
         Near(Cell(0, 0), entries[0].WorldRect);
         Near(Cell(4, 0), entries[4].WorldRect);
         Near(Cell(0, 1), entries[5].WorldRect);
@@ -134,7 +135,7 @@ public class CanvasLayoutTests
         var first = f.Rect("a", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One, parent: box);
         for (int i = 0; i < 3; i++) f.Rect($"b{i}", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One, parent: box);
         f.Frame();
-        Near(new Engine.Rect(expectedCol * 110, expectedRowFromBottom * 110, 100, 100), first.WorldRect);
+        Near(new Engine.Core.Rect(expectedCol * 110, expectedRowFromBottom * 110, 100, 100), first.WorldRect);
     }
 
     [Fact]
@@ -160,11 +161,11 @@ public class CanvasLayoutTests
 
         var textRect = text.RectTransform!.WorldRect;
         float lh = 40 * EstimatedTextMeasurer.LineHeightFactor;
-        Near(new Engine.Rect(10, 1080 - 5 - 2 * lh, 230, 2 * lh), textRect);
-        Near(new Engine.Rect(10, textRect.Y - 8 - 50, 230, 50), fixedHeight.GetComponent<RectTransform>()!.WorldRect);
+        Near(new Engine.Core.Rect(10, 1080 - 5 - 2 * lh, 230, 2 * lh), textRect);
+        Near(new Engine.Core.Rect(10, textRect.Y - 8 - 50, 230, 50), fixedHeight.GetComponent<RectTransform>()!.WorldRect);
         Near(5 + 2 * lh + 8 + 50 + 5, column.Size.Y);
         // left alone: still anchored to the column's bottom-left corner
-        Near(new Engine.Rect(3, 1080 - column.Size.Y + 4, 5, 6), ignored.WorldRect);
+        Near(new Engine.Core.Rect(3, 1080 - column.Size.Y + 4, 5, 6), ignored.WorldRect);
         Assert.Equal(["猫猫猫猫猫", "猫猫猫猫猫"], text.Lines);
     }
 
@@ -183,7 +184,7 @@ public class CanvasLayoutTests
         var b = f.Box("b", 0, 0, 90, 40, row);
         f.Frame();
         // 50 + 20 + 90 = 160 of 300
-        Near(new Engine.Rect(firstX, y, 50, 40), a.WorldRect);
-        Near(new Engine.Rect(firstX + 70, y, 90, 40), b.WorldRect);
+        Near(new Engine.Core.Rect(firstX, y, 50, 40), a.WorldRect);
+        Near(new Engine.Core.Rect(firstX + 70, y, 90, 40), b.WorldRect);
     }
 }

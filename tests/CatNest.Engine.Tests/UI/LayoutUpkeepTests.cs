@@ -1,4 +1,5 @@
 using System.Numerics;
+using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 using CatNest.Engine.UI;
 using static CatNest.Engine.Tests.UI.UiFixture;
@@ -190,15 +191,15 @@ public class LayoutUpkeepTests
         Assert.Equal(["entry 29", "entry 0"], log);
     }
 
-    private static Dictionary<string, Engine.Rect> Snapshot(UiFixture f)
+    private static Dictionary<string, Engine.Core.Rect> Snapshot(UiFixture f)
     {
-        var all = new Dictionary<string, Engine.Rect>();
+        var all = new Dictionary<string, Engine.Core.Rect>();
         foreach (var rt in f.Root.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true))
             all[rt.Transform.GetPath()] = rt.WorldRect;
         return all;
     }
 
-    private static bool Same(Engine.Rect a, Engine.Rect b) =>
+    private static bool Same(Engine.Core.Rect a, Engine.Core.Rect b) =>
         MathF.Abs(a.X - b.X) <= Tolerance && MathF.Abs(a.Y - b.Y) <= Tolerance
         && MathF.Abs(a.Width - b.Width) <= Tolerance && MathF.Abs(a.Height - b.Height) <= Tolerance;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 using CatNest.Engine.UI;
 
@@ -137,7 +138,7 @@ internal sealed class UiFixture : IDisposable
         Assert.True(MathF.Abs(expected.X - actual.X) <= tolerance && MathF.Abs(expected.Y - actual.Y) <= tolerance,
             $"expected {expected}, got {actual} (±{tolerance})");
 
-    public static void Near(Engine.Rect expected, Engine.Rect actual, float tolerance = Tolerance) =>
+    public static void Near(Engine.Core.Rect expected, Engine.Core.Rect actual, float tolerance = Tolerance) =>
         Assert.True(MathF.Abs(expected.X - actual.X) <= tolerance && MathF.Abs(expected.Y - actual.Y) <= tolerance
                     && MathF.Abs(expected.Width - actual.Width) <= tolerance && MathF.Abs(expected.Height - actual.Height) <= tolerance,
             $"expected {expected}, got {actual} (±{tolerance})");

@@ -1,7 +1,9 @@
 using System.Numerics;
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Storage;
 using CatNest.Engine.UI;
+using CatNest.Game.Shell.Input;
+using CatNest.Game.Shell.Screens;
 using CatNest.Game.Shell;
 using CatNest.Game.Tests.Shell;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
+using CatNest.Game.Shell.Screens;
 using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Adaptation;

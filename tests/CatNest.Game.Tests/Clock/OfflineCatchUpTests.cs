@@ -1,5 +1,5 @@
 using System.Globalization;
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Storage;
 using CatNest.Game.Clock;
 using CatNest.Game.Data;

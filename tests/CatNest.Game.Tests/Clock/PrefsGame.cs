@@ -1,4 +1,4 @@
-using CatNest.Engine;
+using CatNest.Engine.Core;
 
 namespace CatNest.Game.Tests.Clock;
 

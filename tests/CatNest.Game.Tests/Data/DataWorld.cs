@@ -1,7 +1,7 @@
-using System.Text;
 using System.Text.Json;
-using CatNest.Engine;
+using System.Text;
 using CatNest.Engine.Assets;
+using CatNest.Engine.Core;
 using CatNest.Engine.Storage;
 using CatNest.Engine.Tests.Storage;
 using CatNest.Game.Data;

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.UI;
 using CatNest.Game.Economy;
+using CatNest.Game.Shell.Screens;
 using CatNest.Game.Shell;
 using CatNest.Game.Tests.Clock;
 

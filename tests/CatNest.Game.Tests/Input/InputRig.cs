@@ -1,9 +1,10 @@
 using System.Numerics;
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Input;
 using CatNest.Engine.Physics;
 using CatNest.Engine.Rendering;
 using CatNest.Engine.UI;
+using CatNest.Game.Shell.Input;
 using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Input;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Input;
 using CatNest.Engine.Physics;
+using CatNest.Game.Shell.Input;
 
 namespace CatNest.Game.Tests.Input;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Input;
+using CatNest.Game.Shell.Input;
+using CatNest.Game.Shell.Screens;
 using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Input;

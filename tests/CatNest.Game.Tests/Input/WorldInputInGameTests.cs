@@ -1,8 +1,11 @@
 using System.Numerics;
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Physics;
 using CatNest.Engine.Rendering;
+using CatNest.Engine.Scenes;
 using CatNest.Engine.Storage;
+using CatNest.Game.Shell.Input;
+using CatNest.Game.Shell.Screens;
 using CatNest.Game.Shell;
 using CatNest.Game.Tests.Shell;
 

@@ -1,7 +1,9 @@
-using CatNest.Engine;
 using CatNest.Engine.Assets;
+using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 using CatNest.Engine.UI;
+using CatNest.Game.Shell.Input;
+using CatNest.Game.Shell.Panels;
 using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Panels;

@@ -1,6 +1,8 @@
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Input;
+using CatNest.Engine.Scenes;
 using CatNest.Engine.Storage;
+using CatNest.Game.Shell.Panels;
 using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Panels;

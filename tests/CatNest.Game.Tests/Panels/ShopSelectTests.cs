@@ -1,4 +1,7 @@
-using CatNest.Engine;
+using CatNest.Engine.Core;
+using CatNest.Engine.Scenes;
+using CatNest.Game.Shell.Panels;
+using CatNest.Game.Shell.Screens;
 using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Panels;

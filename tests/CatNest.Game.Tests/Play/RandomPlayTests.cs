@@ -1,5 +1,5 @@
 using System.Numerics;
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Hosting;
 using CatNest.Engine.Input;
 using CatNest.Engine.UI;

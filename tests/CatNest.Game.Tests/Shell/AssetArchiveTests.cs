@@ -1,6 +1,7 @@
 using System.Reflection;
-using CatNest.Engine;
 using CatNest.Engine.Assets;
+using CatNest.Engine.Core;
+using CatNest.Game.Shell.Startup;
 using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Shell;

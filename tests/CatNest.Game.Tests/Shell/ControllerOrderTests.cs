@@ -1,4 +1,4 @@
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 using CatNest.Engine.Storage;
 using CatNest.Game.Clock;

@@ -1,6 +1,8 @@
-using CatNest.Engine;
+using CatNest.Engine.Core;
+using CatNest.Engine.Scenes;
 using CatNest.Engine.Storage;
 using CatNest.Game.Data;
+using CatNest.Game.Shell.Screens;
 using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Shell;

@@ -1,6 +1,8 @@
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Storage;
 using CatNest.Engine.UI;
+using CatNest.Game.Shell.Input;
+using CatNest.Game.Shell.Startup;
 using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Shell;

@@ -1,4 +1,4 @@
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Shell;

@@ -1,5 +1,7 @@
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Documents;
+using CatNest.Engine.Scenes;
+using CatNest.Game.Shell.Startup;
 using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Shell;

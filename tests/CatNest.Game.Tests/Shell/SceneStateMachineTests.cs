@@ -1,6 +1,9 @@
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 using CatNest.Engine.Storage;
+using CatNest.Game.Shell.Input;
+using CatNest.Game.Shell.Screens;
+using CatNest.Game.Shell.Sound;
 using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Shell;

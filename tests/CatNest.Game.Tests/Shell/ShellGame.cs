@@ -1,5 +1,6 @@
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Hosting;
+using CatNest.Game.Shell.Startup;
 using CatNest.Game.Shell;
 using CatNest.Game.Tests.Content;
 using CatNest.TestSupport;

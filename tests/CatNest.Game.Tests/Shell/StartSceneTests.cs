@@ -1,4 +1,5 @@
-using CatNest.Engine;
+using CatNest.Engine.Core;
+using CatNest.Game.Shell.Startup;
 using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Shell;

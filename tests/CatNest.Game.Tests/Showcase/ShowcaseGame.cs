@@ -1,8 +1,9 @@
 using System.Numerics;
-using CatNest.Engine;
 using CatNest.Engine.Audio;
+using CatNest.Engine.Core;
 using CatNest.Engine.Hosting;
 using CatNest.Engine.Rendering;
+using CatNest.Game.Shell.Startup;
 using CatNest.Game.Shell;
 using CatNest.Game.Tests.Shell;
 

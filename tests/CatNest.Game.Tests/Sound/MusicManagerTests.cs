@@ -1,5 +1,7 @@
-using CatNest.Engine;
+using CatNest.Engine.Core;
 using CatNest.Engine.Storage;
+using CatNest.Game.Shell.Screens;
+using CatNest.Game.Shell.Sound;
 using CatNest.Game.Shell;
 using CatNest.Game.Tests.Shell;
 

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using CatNest.Engine.Core;
 
 namespace CatNest.Engine.Audio.Synth;
 

@@ -1,0 +1,4 @@
+namespace CatNest.Game.Shell.Screens;
+
+/// <summary>The bath game.</summary>
+public sealed class CatGameThirdlyState(SceneController controller) : CatGameState(controller, "CatGameThirdly");

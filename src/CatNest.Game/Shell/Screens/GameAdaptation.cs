@@ -1,0 +1,155 @@
+using System.Numerics;
+using CatNest.Engine.Core;
+using CatNest.Engine.Rendering;
+
+namespace CatNest.Game.Shell.Screens;
+
+/// <summary>
+/// Keeps the room's or the garden's backdrop attached to one point of the screen instead of the world
+/// origin, whatever the window's shape, and marks the span the room camera may pan over
+/// (<see cref="leftPos"/> to <see cref="rightPos"/>, children of the backdrop so they move with it). On
+/// a snowy day it also puts the snowy pictures on the backdrop.
+///
+/// Created with its scene, it takes over the current state's <see cref="SceneState.onAdaptation"/>
+/// (the room and the garden call it in the middle of their begin) and unhooks itself at the state's end.
+/// Without a root object (a scene opened on its own) it hooks onto nothing. Once anchored, the backdrop
+/// stays on its screen point when the window is resized.
+/// </summary>
+public sealed class GameAdaptation : MonoSingleton<GameAdaptation>
+{
+    /// <summary>The weather id of a snowy day.</summary>
+    public const int SnowWeatherId = 4;
+
+    /// <summary>Where the backdrop is anchored.</summary>
+    public AdaptationScheme adaptationScheme = AdaptationScheme.Center;
+
+    /// <summary>The snowy picture for <see cref="background"/>.</summary>
+    public Sprite? snowySprite;
+
+    /// <summary>The snowy picture for <see cref="frontBackground"/>.</summary>
+    public Sprite? frontSnowySprite;
+
+    /// <summary>The backdrop's back layer.</summary>
+    public SpriteRenderer? background;
+
+    /// <summary>The backdrop's front layer.</summary>
+    public SpriteRenderer? frontBackground;
+
+    /// <summary>Marks the left end of the span the room camera may show.</summary>
+    public GameObject? leftPos;
+
+    /// <summary>Marks the right end of the span the room camera may show.</summary>
+    public GameObject? rightPos;
+
+    /// <summary>The anchor's screen point (pixels, origin bottom left), as last computed.</summary>
+    public Vector2 screenOrigin;
+
+    /// <summary>The anchor's point in the world, as last computed.</summary>
+    public Vector2 worldPos;
+
+    [NonSerialized] private SceneState? state;
+
+    // Where the camera stood when the backdrop was last anchored, and the screen whose resizing re-anchors it.
+    [NonSerialized] private Vector2 anchorCamera;
+    [NonSerialized] private ScreenInfo? watchedScreen;
+
+    protected override void Awake()
+    {
+        if (GameManager.Instance?.SceneController?.CurrentState is not { } current) return;
+        state = current;
+        state.onAdaptation = Adaptation;
+        state.onEnd += MyEnd;
+    }
+
+    protected override void OnDestroy()
+    {
+        MyEnd();
+        if (watchedScreen is not null) watchedScreen.Resized -= OnResized;
+        watchedScreen = null;
+    }
+
+    /// <summary>
+    /// Moves this object to the world point under the anchor (depth 0) and, when today's weather is
+    /// snow, gives the backdrop layers their snowy pictures (each only where both the layer and its
+    /// picture are set).
+    /// </summary>
+    public void Adaptation()
+    {
+        var screen = EngineContext.Current.Screen;
+        Debug.Log($"宽：{screen.Width}高：{screen.Height}");
+        if (AnchorCamera() is { } camera)
+        {
+            var p = camera.Transform.Position;
+            anchorCamera = new Vector2(p.X, p.Y);
+            Anchor(camera);
+        }
+        else screenOrigin = GetScreenOrigin(adaptationScheme);
+        if (watchedScreen is null)
+        {
+            watchedScreen = screen;
+            screen.Resized += OnResized;
+        }
+        if (IsSnowToday())
+        {
+            if (background is not null && background && snowySprite is not null) background.Sprite = snowySprite;
+            if (frontBackground is not null && frontBackground && frontSnowySprite is not null) frontBackground.Sprite = frontSnowySprite;
+        }
+    }
+
+    private static Camera? AnchorCamera() => GameManager.Instance?.MainCamera is { } main && main ? main : Camera.Main;
+
+    /// <summary>
+    /// Puts this object on the world point under the anchor, as seen with the camera where it stood at the
+    /// last <see cref="Adaptation"/> (so a room camera panned since then does not drag the backdrop along).
+    /// </summary>
+    private void Anchor(Camera camera)
+    {
+        screenOrigin = GetScreenOrigin(adaptationScheme);
+        var p = camera.Transform.Position;
+        var world = camera.ScreenToWorldPoint(new Vector3(screenOrigin, 0f));
+        worldPos = new Vector2(world.X - p.X + anchorCamera.X, world.Y - p.Y + anchorCamera.Y);
+        Transform.Position = new Vector3(worldPos, 0f);
+    }
+
+    // The anchor's screen point moved with the window's size: follow it.
+    private void OnResized(ScreenInfo screen)
+    {
+        if (!this || AnchorCamera() is not { } camera) return;
+        Anchor(camera);
+    }
+
+    /// <summary>
+    /// The screen point of <paramref name="scheme"/> in pixels: a corner, the middle of an edge or the
+    /// centre (halves rounded down). A value that is not a scheme gives the centre.
+    /// </summary>
+    public Vector2 GetScreenOrigin(AdaptationScheme scheme)
+    {
+        var screen = EngineContext.Current.Screen;
+        int w = screen.Width, h = screen.Height;
+        return scheme switch
+        {
+            AdaptationScheme.TopLeftCorner => new Vector2(0, h),
+            AdaptationScheme.TopRightCorner => new Vector2(w, h),
+            AdaptationScheme.LowerLeftQuarter => new Vector2(0, 0),
+            AdaptationScheme.LowerRightCorner => new Vector2(w, 0),
+            AdaptationScheme.Left => new Vector2(0, h / 2),
+            AdaptationScheme.Right => new Vector2(w, h / 2),
+            AdaptationScheme.Up => new Vector2(w / 2, h),
+            AdaptationScheme.Down => new Vector2(w / 2, 0),
+            _ => new Vector2(w / 2, h / 2),
+        };
+    }
+
+    /// <summary>Lets go of the state's hooks: its adaptation (when it is still this one's) and this end handler.</summary>
+    public void MyEnd()
+    {
+        if (state is null) return;
+        if (state.onAdaptation == Adaptation) state.onAdaptation = null;
+        state.onEnd -= MyEnd;
+        state = null;
+    }
+
+    // Today is the first day of the forecast.
+    private static bool IsSnowToday()
+        => GameManager.Instance?.DataManager?.WeatherDataController.weathers is { Count: > 0 } days && days[0].weatherId == SnowWeatherId;
+}

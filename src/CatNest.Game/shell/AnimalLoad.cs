@@ -1,8 +1,0 @@
-using CatNest.Engine;
-
-namespace CatNest.Game.Shell;
-
-/// <summary>A scene component kept for scene wiring; its creation and per-frame callbacks do nothing.</summary>
-public sealed class AnimalLoad : Behaviour
-{
-}

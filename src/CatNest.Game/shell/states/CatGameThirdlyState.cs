@@ -1,4 +1,0 @@
-namespace CatNest.Game.Shell;
-
-/// <summary>The bath game.</summary>
-public sealed class CatGameThirdlyState(SceneController controller) : CatGameState(controller, "CatGameThirdly");
