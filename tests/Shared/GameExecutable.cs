@@ -3,36 +3,35 @@ using System.Diagnostics;
 namespace CatNest.TestSupport;
 
 /// <summary>
-/// The real executable as the build copies it beside a test project, with the content's archives packed
-/// into the StreamingAssets folder it reads them from. Shared by the test projects that start the game as
-/// a process.
+/// The real executable as the build copies it beside a test project, with everything the content build
+/// made for it (archives under StreamingAssets, rendered sounds). Shared by the test projects that start
+/// the game as a process.
 /// </summary>
 internal static class GameExecutable
 {
-    private static readonly object packLock = new();
-    private static bool packed;
-
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "CatNest.dll");
 
     /// <summary>
     /// How to start the game with <paramref name="args"/>: through the dotnet host that runs the tests, both
-    /// output streams redirected, in the tests' folder. The archives are packed first, once per test run.
+    /// output streams redirected, in the tests' folder.
     /// </summary>
     public static ProcessStartInfo StartInfo(IEnumerable<string> args)
     {
-        EnsureArchives();
         var psi = Host();
         psi.WorkingDirectory = AppContext.BaseDirectory;
         foreach (var a in args) psi.ArgumentList.Add(a);
         return psi;
     }
 
-    /// <summary>The repository's content folder, found above the tests' folder.</summary>
-    private static string FindContent()
+    /// <summary>The repository's content folder (what the build read), found above the tests' folder.</summary>
+    public static string SourceContent
     {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "CatNest.sln"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "CatNest.sln"))) return Path.Combine(d.FullName, "content");
+            throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
+        }
     }
 
     private static ProcessStartInfo Host()
@@ -41,23 +40,5 @@ internal static class GameExecutable
         var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(GameDll);
         return psi;
-    }
-
-    private static void EnsureArchives()
-    {
-        lock (packLock)
-        {
-            if (packed) return;
-            var psi = Host();
-            psi.ArgumentList.Add("--pack-archives");
-            psi.ArgumentList.Add(Path.Combine(FindContent(), "archives"));
-            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", "AssetBundles", "Android"));
-            using var p = Process.Start(psi)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            if (p.ExitCode != 0) throw new InvalidOperationException("packing the archives failed: " + stderr.Result);
-            packed = true;
-        }
     }
 }

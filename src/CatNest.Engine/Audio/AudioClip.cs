@@ -3,9 +3,9 @@ using CatNest.Engine.Audio.Synth;
 namespace CatNest.Engine.Audio;
 
 /// <summary>
-/// A sound: a name, a length in seconds and mono samples. Clips made from a synth recipe render their
-/// samples on first use of <see cref="Samples"/>, so headless runs (which only need the length) never
-/// render. A clip is immutable apart from <see cref="BackendHandle"/>.
+/// A sound: a name, a length in seconds and mono samples. Clips made from a WAV file or a synth recipe
+/// decode or render their samples on first use of <see cref="Samples"/>, so headless runs (which only
+/// need the length) never do. A clip is immutable apart from <see cref="BackendHandle"/>.
 /// </summary>
 public sealed class AudioClip
 {
@@ -48,10 +48,10 @@ public sealed class AudioClip
     /// <summary>Samples per second of <see cref="Samples"/>.</summary>
     public int SampleRate { get; }
 
-    /// <summary>Mono samples in −1..1; rendered on first read for recipe clips.</summary>
+    /// <summary>Mono samples in −1..1; decoded or rendered on first read.</summary>
     public AudioSamples Samples => samples.Value;
 
-    /// <summary>True once <see cref="Samples"/> exist (always for WAV clips).</summary>
+    /// <summary>True once <see cref="Samples"/> exist.</summary>
     public bool IsRendered => samples.IsValueCreated;
 
     /// <summary>
@@ -69,8 +69,17 @@ public sealed class AudioClip
         return new AudioClip(name, length, recipe.SampleRate, () => Synthesizer.Render(recipe));
     }
 
-    /// <summary>A clip decoded from the bytes of a WAV file.</summary>
-    public static AudioClip FromWav(string name, ReadOnlySpan<byte> wav) => new(name, WavCodec.Decode(wav));
+    /// <summary>
+    /// A clip over the bytes of a WAV file, which it keeps until its samples are first read (a file read
+    /// again then could be gone with its archive). The file's layout is checked now, so a broken file fails here.
+    /// </summary>
+    /// <exception cref="FormatException">The bytes are not a WAV file <see cref="WavCodec"/> reads.</exception>
+    public static AudioClip FromWav(string name, byte[] wav)
+    {
+        ArgumentNullException.ThrowIfNull(wav);
+        var layout = WavCodec.Inspect(wav);
+        return new AudioClip(name, (float)layout.LengthSeconds, layout.SampleRate, () => WavCodec.Decode(wav, layout));
+    }
 
     public override string ToString() => $"{Name} ({Length:0.###} s)";
 }
