@@ -11,9 +11,11 @@ const string Usage = """
       scene [--rounds R] [--frames F]     frames per second of the busy scene, no window (hand-timed report)
       scene --no-canvas                   the same scene without its interface, to see what the interface costs
       scene --bdn                         the busy scene's frame under BenchmarkDotNet
-      startup [--runs N] [--mode M]       the real executable (build it: dotnet build -c Release src/CatNest) from process start to the
+      startup [--runs N] [--mode M] [--game DLL]...
+                                          the real executable (build it: dotnet build -c Release src/CatNest) from process start to the
                                           first interactive frame of the main menu, N runs (10) headless and in a window (M: headless,
-                                          window or both, the default; a window needs a display: xvfb-run), and its peak memory
+                                          window or both, the default; a window needs a display: xvfb-run), and its peak memory;
+                                          each --game names another build's CatNest.dll to time instead, the builds taking turns
       startup --trace [--headless]        one start-up with every log line stamped with its arrival time, to see where the time goes
       startup --inproc [--headless]       the start-up's steps in this process, cold, each timed (update, draw list, drawing per frame)
       startup --memory [--headless]       peak memory of the executable on each screen (Main, Room, Garden, Setting, ShopSelect, Store)
@@ -80,7 +82,8 @@ switch (args[0])
                 "headless" or "window" => [mode],
                 _ => throw new ArgumentException($"--mode is headless, window or both (got '{mode}')"),
             };
-            return StartupReport.Run(int.Parse(Option(rest, "--runs") ?? "10"), modes, settleSeconds: 1.5);
+            var games = rest.Select((a, i) => (a, i)).Where(p => p.a == "--game" && p.i + 1 < rest.Length).Select(p => Path.GetFullPath(rest[p.i + 1])).ToList();
+            return StartupReport.Run(int.Parse(Option(rest, "--runs") ?? "10"), modes, settleSeconds: 1.5, games);
         }
     case "switch":
         return SwitchReport.Run(int.Parse(Option(rest, "--rounds") ?? "8"), window: rest.Contains("--window"));
