@@ -22,7 +22,7 @@ internal sealed partial class ShippedTables
 
     public static ShippedTables Shipped => shipped.Value;
 
-    /// <summary>Every table: its folder under content/, its file name without ".txt", how its lines are checked.</summary>
+    /// <summary>Every table: its folder under content/ and its file name without ".txt".</summary>
     public static IEnumerable<(string Folder, string Name)> Files =>
     [
         (ConfigFolder, "ItemSellData"), (ConfigFolder, "BentoSellData"), (ConfigFolder, "CatSellData"),
