@@ -52,7 +52,7 @@ public class SettingsTests
             Assert.False(button.IsInteractable());
             Assert.True(button.GameObject.GetComponent<CanvasGroup>()!.Alpha < 1f, "the switched-off button looks like any other");
         }
-        Assert.Contains("敬请期待", game.Find<Text>("AlterHint")!.Content);
+        Assert.Equal("重新创建角色目前不可用", game.Find<Text>("AlterHint")!.Content);
     }
 
     /// <summary>The panels whose handler re-creates the characters: the screen they are on and the object carrying the handler.</summary>
