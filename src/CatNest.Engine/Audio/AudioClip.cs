@@ -70,16 +70,37 @@ public sealed class AudioClip
     }
 
     /// <summary>
-    /// A clip over the bytes of a WAV file, which it keeps until its samples are first read (a file read
-    /// again then could be gone with its archive). The file's layout is checked now, so a broken file fails here.
+    /// A clip over the bytes of a WAV file. The file's layout is checked now, so a broken file fails here;
+    /// its samples are decoded when first read. A file of 16-bit mono PCM (what the content build writes)
+    /// is already what a sound device is given, so the clip keeps it as <see cref="Pcm16Wav"/> for a
+    /// backend to play as it is; other files are kept only until decoded.
     /// </summary>
     /// <exception cref="FormatException">The bytes are not a WAV file <see cref="WavCodec"/> reads.</exception>
     public static AudioClip FromWav(string name, byte[] wav)
     {
         ArgumentNullException.ThrowIfNull(wav);
         var layout = WavCodec.Inspect(wav);
-        return new AudioClip(name, (float)layout.LengthSeconds, layout.SampleRate, () => WavCodec.Decode(wav, layout));
+        return new AudioClip(name, (float)layout.LengthSeconds, layout.SampleRate, () => WavCodec.Decode(wav, layout))
+        {
+            Pcm16Wav = IsWholePcm16Mono(wav, layout) ? new Pcm16Image(wav, layout) : null,
+        };
     }
+
+    /// <summary>16-bit mono, and its data chunk, as long as it says, ends the file (as the codec writes it).</summary>
+    private static bool IsWholePcm16Mono(byte[] wav, WavLayout layout)
+        => layout.IsPcm16Mono
+           && layout.DataOffset + layout.Frames * 2L == wav.Length
+           && System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(wav.AsSpan(layout.DataOffset - 4)) == (uint)(layout.Frames * 2);
+
+    /// <summary>
+    /// The clip's WAV file when it holds 16-bit mono PCM, the samples in <see cref="WavLayout.DataOffset"/>
+    /// on; null otherwise. Bytes for bytes what <see cref="WavCodec.EncodePcm16(AudioSamples)"/> gives for
+    /// <see cref="Samples"/>, so a backend that plays it needs neither the decoded samples nor a copy.
+    /// </summary>
+    internal Pcm16Image? Pcm16Wav { get; private init; }
+
+    /// <summary>A WAV file of 16-bit mono PCM and where its samples are.</summary>
+    internal sealed record Pcm16Image(byte[] File, WavLayout Layout);
 
     public override string ToString() => $"{Name} ({Length:0.###} s)";
 }
