@@ -85,6 +85,7 @@ internal static class SaveFixture
 internal sealed class NoSyncFileSystem() : ForwardingFileSystem(RealFileSystem.Instance)
 {
     public override IFileWriter OpenWrite(string path) => new Writer(base.OpenWrite(path));
+    public override IFileWriter OpenNew(string path) => new Writer(base.OpenNew(path));
     public override IFileWriter OpenRewrite(string path) => new Writer(base.OpenRewrite(path));
     public override void FlushDirectory(string directory) { }
 

@@ -15,19 +15,31 @@ public class UnchangedStoreTests
 
         public override IFileWriter OpenWrite(string path)
         {
-            Written.Add(Path.GetFileName(path).Replace(AtomicFile.TempSuffix, ""));
+            Note(path);
             return base.OpenWrite(path);
+        }
+
+        private void Note(string path)
+        {
+            if (!path.Contains(SaveManifest.FileName, StringComparison.Ordinal)) Written.Add(Path.GetFileName(path).Replace(AtomicFile.TempSuffix, ""));
         }
 
         public override IFileWriter OpenRewrite(string path)
         {
-            Written.Add(Path.GetFileName(path).Replace(AtomicFile.TempSuffix, ""));
+            Note(path);
             return base.OpenRewrite(path);
+        }
+
+        public override IFileWriter OpenNew(string path)
+        {
+            Note(path);
+            return base.OpenNew(path);
         }
 
         public override void FlushDirectory(string directory)
         {
-            FolderFlushes++;
+            // The save folder's own flushes; the manifest's folder is flushed once more at the end of every save.
+            if (Path.GetFileName(directory) == "Save") FolderFlushes++;
             base.FlushDirectory(directory);
         }
     }
@@ -166,12 +178,13 @@ public class UnchangedStoreTests
         public int Writes;
 
         public override IFileWriter OpenWrite(string path) => Opened(path, base.OpenWrite(path));
+        public override IFileWriter OpenNew(string path) => Opened(path, base.OpenNew(path));
 
         public override IFileWriter OpenRewrite(string path) => Opened(path, base.OpenRewrite(path));
 
         private IFileWriter Opened(string path, IFileWriter writer)
         {
-            Writes++;
+            if (!path.Contains(SaveManifest.FileName, StringComparison.Ordinal)) Writes++;
             return FailFile is not null && Path.GetFileName(path).StartsWith(FailFile, StringComparison.Ordinal) ? new FailingWriter(writer) : writer;
         }
 
