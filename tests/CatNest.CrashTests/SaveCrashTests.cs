@@ -246,12 +246,17 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
                         + (completed > 0 || inSave ? Escape(string.Join("\n", after.Select(c => c!.ToJsonString(Readable)))) + " (this run's save)" : ""));
                 cats = catText;
             }
+            // One save is one unit: new cats with the old stamp (or the other way round) would take the time away twice.
+            if (catsNew != (state.Stamp != stamp))
+            {
+                Stats.HalfDone++;
+                problems.Add($"a half-done save: the cats are {(catsNew ? "new" : "old")} but the stamp is {(state.Stamp != stamp ? "new" : "old")}");
+            }
             if (problems.Count > 0)
             {
                 Fail($"{where}:\n  " + string.Join("\n  ", problems), run);
                 return;
             }
-            if (catsNew != (state.Stamp != stamp)) Stats.HalfDone++;
             Stats.BackupsOnly += state.BackupsOnly;
             if (run.Log.Any(l => l.Contains("改用备份", StringComparison.Ordinal) || l.Contains("restored from the backup", StringComparison.Ordinal))) Stats.RestoredFromBackup++;
             stamp = state.Stamp;
