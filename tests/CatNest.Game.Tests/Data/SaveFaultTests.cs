@@ -107,30 +107,39 @@ public class SaveFaultTests
         Assert.Contains(world.Game.DiskTrouble.Problems, p => p.Contains("CatData.txt", StringComparison.Ordinal));
     }
 
+    /// <summary>A folder where every write is refused, as a read-only one refuses them (also to root, unlike chmod).</summary>
+    private sealed class ReadOnly() : ForwardingFileSystem(RealFileSystem.Instance)
+    {
+        public bool Refuse;
+
+        public override IFileWriter OpenWrite(string path) => Refuse ? throw new UnauthorizedAccessException("read-only") : base.OpenWrite(path);
+        public override IFileWriter OpenNew(string path) => Refuse ? throw new UnauthorizedAccessException("read-only") : base.OpenNew(path);
+        public override IFileWriter OpenRewrite(string path) => Refuse ? throw new UnauthorizedAccessException("read-only") : base.OpenRewrite(path);
+        public override void Move(string source, string destination)
+        {
+            if (Refuse) throw new UnauthorizedAccessException("read-only");
+            base.Move(source, destination);
+        }
+    }
+
     [Fact]
     public void WritesToAReadOnlyFolderAreReportedAsFailuresNotSuccess()
     {
-        if (OperatingSystem.IsWindows() || Environment.UserName == "root") return;
-        using var world = new DataWorld();
+        var fs = new ReadOnly();
+        using var world = new DataWorld(fs);
         world.WriteSave("CatData.txt", Cats);
         var manager = world.Loaded();
         manager.CatDataController.CatDatas[0].name = "花花";
-        string save = Path.GetDirectoryName(world.SavePath("CatData.txt"))!;
         // Logged at error level although the game's debug switch is off.
         world.Game.Log.Enabled = false;
-        File.SetUnixFileMode(save, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-        try
-        {
-            manager.BeginSave();
-            manager.Save();
-            Assert.False(manager.CompleteSave());
-        }
-        finally
-        {
-            File.SetUnixFileMode(save, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
+        fs.Refuse = true;
+
+        manager.BeginSave();
+        manager.Save();
+        Assert.False(manager.CompleteSave());
+
         Assert.True(world.Game.DiskTrouble.SaveFailed);
-        Assert.Contains(world.Errors, e => e.Contains("存档写入失败", StringComparison.Ordinal));
+        Assert.Contains(world.Errors, e => e.Contains("存档写入失败", StringComparison.Ordinal) && e.Contains("CatData.txt", StringComparison.Ordinal));
         Assert.Equal(Cats, world.ReadSave("CatData.txt"));
     }
 
