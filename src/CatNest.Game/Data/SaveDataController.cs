@@ -189,6 +189,12 @@ public abstract class SaveDataController : DataController
             GetPath();
             var folder = Storage.Open();
             bool same = known is not null && bytes.AsSpan().SequenceEqual(known) && folder.HasContent(Relative, bytes);
+            if (same && cleanMain == known && !Storage.FileSystem.FileExists(Path + AtomicFile.BackupSuffix))
+            {
+                // A file never rewritten has no backup yet: one copy of the clean version, so that damage to the
+                // file later still leaves a version to read.
+                folder.WriteAllBytes(Relative + AtomicFile.BackupSuffix, bytes, null, round?.Writes);
+            }
             if (same && knownOnDisk) return true;
             if (same && round is not null)
             {

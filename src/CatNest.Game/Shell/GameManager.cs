@@ -9,6 +9,7 @@ using CatNest.Game.Kitchen;
 using CatNest.Game.Photography;
 using CatNest.Game.Residents;
 using CatNest.Game.Shell.Input;
+using CatNest.Game.Shell.Panels;
 using CatNest.Game.Shell.Sound;
 using CatNest.Game.Shell.Startup;
 using CatNest.Game.Store;
@@ -85,6 +86,12 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// <summary>A second root object (the start scene loaded again): it removes itself and never runs.</summary>
     private bool duplicate;
 
+    /// <summary>Shows the player a panel when progress cannot be kept.</summary>
+    private readonly SaveTroubleNotice notice = new();
+
+    /// <summary>The panels that tell the player of a failed save or an unusable data folder.</summary>
+    public SaveTroubleNotice SaveTroubleNotice => notice;
+
     /// <summary>False when the last save of this run failed; the player has been told.</summary>
     public bool LastSaveSucceeded { get; private set; } = true;
 
@@ -142,6 +149,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
             return;
         }
         Debug.Enabled = isDebugEnabled;
+        // Before anything reads the disk, so that a data folder that cannot be used is shown to the player.
+        notice.Attach(EngineContext.Current.DiskTrouble);
         if (mainCamera is null) mainCamera = GetComponentInChildren<Camera>(includeInactive: true);
         if (poolController is null)
         {
@@ -191,6 +200,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     {
         if (duplicate) return;
         Run(updateOrder ??= UpdateOrder().ToArray());
+        notice.Update();
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -253,6 +263,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
         {
             // Also when a controller's save threw: what was written is confirmed only if everything was.
             LastSaveSucceeded = dataManager.CompleteSave();
+            if (LastSaveSucceeded) notice.SaveSucceeded();
         }
         return LastSaveSucceeded;
     }
