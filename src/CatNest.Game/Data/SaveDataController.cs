@@ -37,6 +37,9 @@ public abstract class SaveDataController : DataController
     /// </summary>
     private byte[]? cleanMain;
 
+    /// <summary>The backup is missing or does not read whole: the next save gives the clean file a new one.</summary>
+    private bool backupWanted;
+
     /// <summary>
     /// True once the store has been read (a missing file reads as empty). A store that was never loaded, or whose
     /// file could not be read at all, is never written: what the file holds is kept untouched.
@@ -82,6 +85,7 @@ public abstract class SaveDataController : DataController
         known = null;
         knownOnDisk = false;
         cleanMain = null;
+        backupWanted = false;
         DataFolder folder;
         try
         {
@@ -134,6 +138,14 @@ public abstract class SaveDataController : DataController
         {
             known = main.Clean ? main.Bytes : null;
             if (main.Clean && (entry is null || mainMatches)) cleanMain = main.Bytes;
+            if (backup.Exists && !backup.Clean)
+            {
+                // A damaged backup behind a good file: kept aside, and replaced by a copy of the good file.
+                Problem($"存档备份已损坏：{Relative}{AtomicFile.BackupSuffix}");
+                if (backup.Bytes is not null) KeepAside(folder, Relative + AtomicFile.BackupSuffix);
+                backupWanted = true;
+            }
+            else if (!backup.Exists) backupWanted = true;
         }
         else
         {
@@ -189,11 +201,12 @@ public abstract class SaveDataController : DataController
             GetPath();
             var folder = Storage.Open();
             bool same = known is not null && bytes.AsSpan().SequenceEqual(known) && folder.HasContent(Relative, bytes);
-            if (same && cleanMain == known && !Storage.FileSystem.FileExists(Path + AtomicFile.BackupSuffix))
+            if (same && backupWanted && cleanMain == known)
             {
-                // A file never rewritten has no backup yet: one copy of the clean version, so that damage to the
-                // file later still leaves a version to read.
+                // A file never rewritten has no backup yet (or a damaged one): one copy of the clean version, so
+                // that damage to the file later still leaves a version to read.
                 folder.WriteAllBytes(Relative + AtomicFile.BackupSuffix, bytes, null, round?.Writes);
+                backupWanted = false;
             }
             if (same && knownOnDisk) return true;
             if (same && round is not null)
@@ -206,6 +219,8 @@ public abstract class SaveDataController : DataController
             }
             known = null;
             knownOnDisk = false;
+            // The clean file about to become the backup replaces a missing or damaged one.
+            if (cleanMain is not null) backupWanted = false;
             folder.WriteAllBytes(Relative, bytes, cleanMain, round?.Writes);
             if (round is null)
             {
