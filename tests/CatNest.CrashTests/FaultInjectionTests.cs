@@ -79,7 +79,8 @@ public sealed class FaultInjectionTests(ITestOutputHelper output)
         {
             for (int i; (i = Interlocked.Increment(ref next)) < total && failures.Count < 5;)
             {
-                var random = new Random(HashCode.Combine(seed, i));
+                // HashCode.Combine differs from process to process; this does not, so a seed repeats a run.
+                var random = new Random(unchecked(seed * 1_000_003 + i));
                 var fault = i >= Cases ? (random.Next(2) == 0 ? Fault.KillInSave : Fault.KillInStart)
                     : (Fault)random.Next((int)Fault.Link + 1);
                 if (fault == Fault.Unreadable && root_) fault = Fault.Unwritable;
@@ -399,10 +400,10 @@ public sealed class FaultInjectionTests(ITestOutputHelper output)
         return ids;
     }
 
+    /// <summary>Every line reads as a record, as the game reads them (a last line without its line feed is whole).</summary>
     private static bool ReadsWhole(string name, byte[] bytes)
     {
         if (!System.Text.Unicode.Utf8.IsValid(bytes)) return false;
-        if (bytes.Length > 0 && bytes[^1] != (byte)'\n') return false;
         foreach (var line in Encoding.UTF8.GetString(bytes).Split('\n'))
         {
             if (line.Length == 0) continue;

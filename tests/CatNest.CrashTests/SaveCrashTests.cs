@@ -56,7 +56,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
 
         var clock = Stopwatch.StartNew();
         var crashers = Enumerable.Range(0, workers)
-            .Select(w => new Crasher(Path.Combine(root, "w" + w), new Random(HashCode.Combine(seed, w)), killsEach))
+            .Select(w => new Crasher(Path.Combine(root, "w" + w), new Random(unchecked(seed * 1_000_003 + w)), killsEach))
             .ToArray();
         // Own threads, not pool threads: the game's output arrives on the pool and must not wait behind them.
         var threads = crashers.Select(c => new Thread(c.Run) { IsBackground = true }).ToArray();

@@ -40,6 +40,16 @@ public sealed class PreferenceStore
     /// <summary>The file exists but could not be read: it is never written over in this run.</summary>
     private bool unreadable;
 
+    /// <summary>
+    /// The generation of the last completed save (its manifest's; 0 before any). A file written under a later
+    /// one belongs to a save not yet complete and never becomes the backup: the backup then stays the version
+    /// that agrees with the stores.
+    /// </summary>
+    private long confirmedGeneration;
+
+    /// <summary>What this store last put on the disk.</summary>
+    private byte[]? lastWritten;
+
     internal PreferenceStore(EngineContext context) => this.context = context;
 
     /// <summary>The file layer; tests replace it before first use.</summary>
@@ -146,9 +156,11 @@ public sealed class PreferenceStore
         dirty = false;
         unreadable = false;
         cleanMain = null;
+        lastWritten = null;
         Generation = 0;
         string main = folder.GetFullPath(FileName);
         long? confirmed = SaveManifest.Read(folder, out _)?.Generation;
+        confirmedGeneration = confirmed ?? 0;
         var first = ReadVersion(main);
         var second = ReadVersion(main + AtomicFile.BackupSuffix);
         Parsed? chosen = null;
@@ -187,7 +199,7 @@ public sealed class PreferenceStore
         Generation = chosen.Generation;
         foreach (var why in chosen.Skipped) Log(LogLevel.Error, $"preferences: {why} in '{(fromMain ? main : main + AtomicFile.BackupSuffix)}'; kept as it is");
         if (chosen.Skipped.Count > 0 && chosen.Kept.Count > 0) KeepAside(fromMain ? FileName : FileName + AtomicFile.BackupSuffix, "holds values of an unexpected form");
-        if (fromMain && chosen.Skipped.Count == 0 && (confirmed is null || chosen.Generation <= confirmed)) cleanMain = first.Bytes;
+        if (fromMain && chosen.Skipped.Count == 0 && chosen.Generation <= confirmedGeneration) cleanMain = first.Bytes;
     }
 
     private void KeepAside(string relative, string why)
@@ -448,13 +460,82 @@ public sealed class PreferenceStore
         return buffer.ToArray();
     }
 
+    /// <summary>
+    /// Writes the store's file into <paramref name="batch"/>, to be put in place with the batch's other files at
+    /// its <see cref="AtomicWriteBatch.Commit"/>; <see cref="Committed"/> must follow. False, reported, when the
+    /// file could not be written (or was unreadable at start and is never written).
+    /// </summary>
+    public bool Stage(AtomicWriteBatch batch, out byte[]? staged)
+    {
+        ArgumentNullException.ThrowIfNull(batch);
+        EnsureLoaded();
+        staged = null;
+        if (unreadable)
+        {
+            context.DiskTrouble.Report(DiskProblem.SaveFailed, $"preferences: not saved: '{FilePath}' could not be read at start and is kept as it is");
+            return false;
+        }
+        try
+        {
+            var bytes = Serialize();
+            Folder.WriteAllBytes(FileName, bytes, cleanMain, batch);
+            staged = bytes;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failed(e);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The batch holding the write of <see cref="Stage"/> was committed: <paramref name="error"/> is null when the
+    /// file is in place and on the disk, else why not (reported; the store stays dirty and is written again).
+    /// </summary>
+    public void Committed(byte[] staged, Exception? error)
+    {
+        ArgumentNullException.ThrowIfNull(staged);
+        if (error is not null)
+        {
+            Failed(error);
+            return;
+        }
+        Written(staged);
+        dirty = false;
+        lastWriteFailed = false;
+    }
+
+    /// <summary>
+    /// The save of <paramref name="generation"/> is complete (its manifest is on the disk): the file written
+    /// under it may become the backup at the next write.
+    /// </summary>
+    public void Confirm(long generation)
+    {
+        confirmedGeneration = Math.Max(confirmedGeneration, generation);
+        if (lastWritten is not null && Generation <= confirmedGeneration) cleanMain = lastWritten;
+    }
+
+    private void Written(byte[] bytes)
+    {
+        lastWritten = bytes;
+        cleanMain = Generation <= confirmedGeneration ? bytes : null;
+    }
+
+    private void Failed(Exception e)
+    {
+        dirty = true;
+        if (!lastWriteFailed) context.DiskTrouble.Report(DiskProblem.SaveFailed, $"preferences: cannot write '{FilePath}' ({e.Message}); will retry");
+        lastWriteFailed = true;
+    }
+
     private bool Write()
     {
         try
         {
             var bytes = Serialize();
             Folder.WriteAllBytes(FileName, bytes, cleanMain);
-            cleanMain = bytes;
+            Written(bytes);
             dirty = false;
             if (lastWriteFailed) Log(LogLevel.Info, "preferences: written again");
             lastWriteFailed = false;
@@ -463,9 +544,7 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Stays dirty and is tried again at the end of every frame; reported once per run of failures.
-            dirty = true;
-            if (!lastWriteFailed) context.DiskTrouble.Report(DiskProblem.SaveFailed, $"preferences: cannot write '{FilePath}' ({e.Message}); will retry");
-            lastWriteFailed = true;
+            Failed(e);
             return false;
         }
     }

@@ -124,7 +124,7 @@ public sealed class DataManager : MonoSingleton<DataManager>
     /// </summary>
     public void Save()
     {
-        var round = new SaveRound(storage.FileSystem);
+        var round = unitRound ?? new SaveRound(storage.FileSystem);
         storage.Round = round;
         try
         {
@@ -134,13 +134,14 @@ public sealed class DataManager : MonoSingleton<DataManager>
         finally
         {
             storage.Round = null;
-            // Also after an unexpected failure, so the stores already written are made safe.
-            if (!round.Commit()) unitOk = false;
+            // Also after an unexpected failure, so the stores already written are made safe. Inside a save of
+            // everything the files wait for the preference file and are put in place with it.
+            if (unitRound is null && !round.Commit()) unitOk = false;
         }
-        if (!unitOpen) Complete(prefs: null);
+        if (unitRound is null) Complete(prefs: null, round: null);
     }
 
-    private bool unitOpen;
+    private SaveRound? unitRound;
     private bool unitOk = true;
 
     /// <summary>
@@ -149,7 +150,7 @@ public sealed class DataManager : MonoSingleton<DataManager>
     /// </summary>
     public void BeginSave()
     {
-        unitOpen = true;
+        unitRound = new SaveRound(storage.FileSystem);
         unitOk = true;
     }
 
@@ -157,31 +158,39 @@ public sealed class DataManager : MonoSingleton<DataManager>
     public void SaveWentWrong() => unitOk = false;
 
     /// <summary>
-    /// Ends the save begun by <see cref="BeginSave"/>: writes the preference file under the next save generation,
-    /// then the save manifest naming every store's file. Only then is the save complete; after a kill at any
-    /// moment before, the next start reads the whole previous save. False, reported, when anything failed; the
-    /// previous complete save is then what the next start reads.
+    /// Ends the save begun by <see cref="BeginSave"/>: the stores' files and the preference file (under the next
+    /// save generation) are forced to the disk together and put in place, then the save manifest naming every
+    /// store's file is written. Only then is the save complete; after a kill at any moment before, the next start
+    /// reads the whole previous save. False, reported, when anything failed; the previous complete save is then
+    /// what the next start reads.
     /// </summary>
     public bool CompleteSave()
     {
-        unitOpen = false;
-        return Complete(Engine.Core.EngineContext.Current.Prefs);
+        var round = unitRound ?? new SaveRound(storage.FileSystem);
+        unitRound = null;
+        return Complete(Engine.Core.EngineContext.Current.Prefs, round);
     }
 
-    private bool Complete(PreferenceStore? prefs)
+    private bool Complete(PreferenceStore? prefs, SaveRound? round)
     {
         bool ok = unitOk;
         unitOk = true;
         var previous = storage.Manifest;
         long generation = Math.Max(previous?.Generation ?? 0, prefs?.Generation ?? 0) + 1;
-        if (prefs is not null)
+        if (round is not null)
         {
-            // Also when the stores failed: preference writes from now on carry a generation no manifest names, so
-            // the next start prefers the backup that agrees with the stores.
-            prefs.Generation = generation;
-            // A preference file that could not be read is never written: the stores are still confirmed, and
-            // the failure to keep the keys is reported by the preference store.
-            if (ok && !prefs.Save() && !prefs.IsUnreadable) ok = false;
+            byte[]? staged = null;
+            if (prefs is not null)
+            {
+                // Also when the stores failed: preference writes from now on carry a generation no manifest names,
+                // so the next start prefers the backup that agrees with the stores.
+                prefs.Generation = generation;
+                // A preference file that could not be read is never written: the stores are still confirmed, and
+                // the failure to keep the keys is reported by the preference store.
+                if (ok && !prefs.Stage(round.Writes, out staged) && !prefs.IsUnreadable) ok = false;
+            }
+            if (!round.Commit(out var failure)) ok = false;
+            if (staged is not null) prefs!.Committed(staged, failure(prefs.FilePath));
         }
         if (!ok)
         {
@@ -212,6 +221,7 @@ public sealed class DataManager : MonoSingleton<DataManager>
         }
         storage.Manifest = manifest;
         foreach (var store in SaveStores) store.Confirmed();
+        prefs?.Confirm(generation);
         return true;
     }
 

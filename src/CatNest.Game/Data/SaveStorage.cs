@@ -82,8 +82,15 @@ internal sealed class SaveRound(IFileSystem fileSystem)
     /// Puts the written files in place and flushes the folder; false when a file or the folder failed, with a log
     /// line for each store whose file is not sure to be on the disk (only those write again at the next save).
     /// </summary>
-    public bool Commit()
+    public bool Commit() => Commit(out _);
+
+    /// <summary>
+    /// As <see cref="Commit()"/>; <paramref name="failure"/> tells, for the full path of any other file written
+    /// into <see cref="Writes"/>, why it is not sure to be on the disk (null when it is).
+    /// </summary>
+    public bool Commit(out Func<string, Exception?> failure)
     {
+        failure = _ => null;
         try
         {
             Writes.Commit();
@@ -91,6 +98,7 @@ internal sealed class SaveRound(IFileSystem fileSystem)
         catch (AtomicWriteBatchException e)
         {
             var failed = new HashSet<string>(e.FailedFiles, StringComparer.Ordinal);
+            failure = path => failed.Contains(System.IO.Path.GetFullPath(path)) ? e : null;
             foreach (var (store, wrote) in stores)
             {
                 if (wrote && failed.Contains(System.IO.Path.GetFullPath(store.Path))) store.FlushFailed(e);
@@ -101,6 +109,7 @@ internal sealed class SaveRound(IFileSystem fileSystem)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            failure = _ => e;
             foreach (var (store, wrote) in stores)
                 if (wrote) store.FlushFailed(e);
             Ok = false;
