@@ -15,7 +15,8 @@ namespace CatNest.CrashTests;
 /// preference file damaged (bytes mutated, cut short, zero-filled, values of the wrong type, another encoding,
 /// a huge line, nothing at all, a null in a list), a write refused (the temporary's name taken by a folder),
 /// a file made unreadable (when not running as root, which reads anything), links planted where the
-/// temporaries go, and the game killed at a random moment of a save or of its start-up. The game then runs
+/// temporaries go, a start-up that fails part-way (out of memory while a large store loads, under a small heap
+/// limit), and the game killed at a random moment of a save or of its start-up. The game then runs
 /// (or is killed), and after each case:
 /// <list type="bullet">
 /// <item>every record the player owned is still in some file of its store (the file, its backup or a copy set
@@ -25,7 +26,7 @@ namespace CatNest.CrashTests;
 /// generation: what the next start reads is one save, stores and stamp together;</item>
 /// <item>a damage the game could see, and a write it could not make, is in its log (and a failed save makes the
 /// run exit with 1 and never logs the game as saved);</item>
-/// <item>a planted link's target is untouched;</item>
+/// <item>a planted link's target is untouched, and a start that failed changed no file at all;</item>
 /// <item>the next, undisturbed run exits normally and leaves every file clean and named by the manifest.</item>
 /// </list>
 /// Seeded: CATNEST_FAULT_SEED repeats a run.
@@ -46,11 +47,11 @@ public sealed class FaultInjectionTests(ITestOutputHelper output)
 
     private static readonly DateTime Stamp = new(2026, 3, 1, 8, 0, 0);
 
-    private enum Fault { Mutate, Truncate, ZeroFill, WrongType, Encoding, Huge, Empty, NullInList, Unwritable, Unreadable, Link, KillInSave, KillInStart }
+    private enum Fault { Mutate, Truncate, ZeroFill, WrongType, Encoding, Huge, Empty, NullInList, Unwritable, Unreadable, Link, FailedStart, KillInSave, KillInStart }
 
     private sealed class Figures
     {
-        public int Cases, Kills, FilesDamaged, RecordsLost, Reported, Refused, Links;
+        public int Cases, Kills, FilesDamaged, RecordsLost, Reported, Refused, Links, FailedStarts;
         public readonly ConcurrentDictionary<Fault, int> ByFault = new();
     }
 
@@ -82,7 +83,7 @@ public sealed class FaultInjectionTests(ITestOutputHelper output)
                 // HashCode.Combine differs from process to process; this does not, so a seed repeats a run.
                 var random = new Random(unchecked(seed * 1_000_003 + i));
                 var fault = i >= Cases ? (random.Next(2) == 0 ? Fault.KillInSave : Fault.KillInStart)
-                    : (Fault)random.Next((int)Fault.Link + 1);
+                    : (Fault)random.Next((int)Fault.FailedStart + 1);
                 if (fault == Fault.Unreadable && root_) fault = Fault.Unwritable;
                 string dir = Path.Combine(root, "case" + i.ToString(CultureInfo.InvariantCulture));
                 try
@@ -101,7 +102,7 @@ public sealed class FaultInjectionTests(ITestOutputHelper output)
         foreach (var t in threads) t.Join();
 
         output.WriteLine($"seed {seed}: {figures.Cases} cases in {clock.Elapsed.TotalSeconds:0.0} s ({workers} side by side): "
-            + $"{figures.Kills} kills, {figures.FilesDamaged} files damaged, {figures.Refused} writes refused, {figures.Links} links planted, "
+            + $"{figures.Kills} kills, {figures.FilesDamaged} files damaged, {figures.Refused} writes refused, {figures.Links} links planted, {figures.FailedStarts} failed starts, "
             + $"{figures.Reported} faults reported by the game, {figures.RecordsLost} records lost");
         output.WriteLine("  by fault: " + string.Join(", ", figures.ByFault.OrderBy(kv => kv.Key).Select(kv => $"{kv.Key} {kv.Value}")));
         Assert.True(failures.IsEmpty, $"seed {seed} (run again with CATNEST_FAULT_SEED={seed}):\n" + string.Join("\n\n", failures.Take(5)));
@@ -159,11 +160,16 @@ public sealed class FaultInjectionTests(ITestOutputHelper output)
         }
     }
 
-    private static GameRun Launch(string data, string script, DateTime clock) => GameRun.Start(
+    private static GameRun Launch(string data, string script, DateTime clock, IReadOnlyDictionary<string, string>? environment = null) => GameRun.Start(
     [
         "--headless", "--data-dir", data, "--script", script, "--debug-log", "--seed", "5",
         "--clock", clock.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture),
-    ]);
+    ], environment);
+
+    /// <summary>A heap limit (32 MB) the game starts within, but which a cat store of <see cref="LargeStoreBytes"/> does not fit.</summary>
+    private static readonly Dictionary<string, string> SmallHeap = new() { ["DOTNET_GCHeapHardLimit"] = "0x2000000" };
+
+    private const int LargeStoreBytes = 40_000_000;
 
     /// <summary>One case; null when everything held, else what did not.</summary>
     private static string? RunCase(string dir, string template, ScriptSet scripts, Dictionary<string, HashSet<string>> owned, Fault fault, Random random, Figures figures)
@@ -208,6 +214,16 @@ public sealed class FaultInjectionTests(ITestOutputHelper output)
                 File.CreateSymbolicLink(Path.Combine(dir, Prefs + ".tmp"), outside);
                 Interlocked.Increment(ref figures.Links);
                 break;
+            case Fault.FailedStart:
+            {
+                // The player's cats, many times over: the same records, in a store too large for the heap.
+                string cats = Path.Combine(save, "CatData.txt");
+                var lines = File.ReadAllBytes(cats);
+                using (var large = File.Create(cats))
+                    for (long written = 0; written < LargeStoreBytes; written += lines.Length) large.Write(lines);
+                Interlocked.Increment(ref figures.FailedStarts);
+                break;
+            }
             case Fault.KillInSave or Fault.KillInStart:
                 break;
             default:
@@ -223,7 +239,9 @@ public sealed class FaultInjectionTests(ITestOutputHelper output)
         }
 
         var start = Stamp.AddSeconds(30 + random.Next(30));
-        using (var run = Launch(dir, fault is Fault.KillInSave or Fault.KillInStart ? scripts.Forever : scripts.Once, start))
+        var files = fault == Fault.FailedStart ? Snapshot(dir) : null;
+        using (var run = Launch(dir, fault is Fault.KillInSave or Fault.KillInStart ? scripts.Forever : scripts.Once, start,
+                   fault == Fault.FailedStart ? SmallHeap : null))
         {
             if (fault == Fault.KillInStart) Thread.Sleep(random.Next(0, 500));
             else if (fault == Fault.KillInSave)
@@ -238,6 +256,18 @@ public sealed class FaultInjectionTests(ITestOutputHelper output)
                 Interlocked.Increment(ref figures.Kills);
             }
             else if (!run.WaitForExit(TimeSpan.FromSeconds(60))) return "the game did not end";
+            else if (fault == Fault.FailedStart)
+            {
+                if (run.ExitCode != 1) problems.Add($"exit status {run.ExitCode} after a failed start, expected 1");
+                if (!run.Log.Any(l => l.Contains("OutOfMemory", StringComparison.Ordinal))) problems.Add("the start did not fail (no out-of-memory error): the heap limit does not bite");
+                var changed = Snapshot(dir).Where(kv => !files!.TryGetValue(kv.Key, out var sha) || sha != kv.Value).Select(kv => kv.Key)
+                    .Concat(files!.Keys.Where(k => !File.Exists(Path.Combine(dir, k)))).ToList();
+                if (changed.Count > 0) problems.Add("a start that failed changed files: " + string.Join(", ", changed));
+                else Interlocked.Increment(ref figures.Reported);
+                if (problems.Count > 0) problems.Add("log:\n" + Tail(run));
+                // Back to the player's real cats for the checks and the clean run (the same records).
+                File.Copy(Path.Combine(template, "Data", "Save", "CatData.txt"), Path.Combine(save, "CatData.txt"), overwrite: true);
+            }
             else
             {
                 int expected = mustFailSave || fault == Fault.Unreadable ? 1 : 0;
@@ -483,6 +513,10 @@ public sealed class FaultInjectionTests(ITestOutputHelper output)
     }
 
     private static string Sha(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
+
+    /// <summary>Every file of the data folder (relative path) with its checksum.</summary>
+    private static Dictionary<string, string> Snapshot(string dir) =>
+        Directory.GetFiles(dir, "*", SearchOption.AllDirectories).ToDictionary(f => Path.GetRelativePath(dir, f), f => Sha(File.ReadAllBytes(f)));
 
     private static void CopyFolder(string from, string to)
     {
