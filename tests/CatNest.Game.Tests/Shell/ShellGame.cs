@@ -24,11 +24,13 @@ internal sealed class ShellGame : IDisposable
     /// <param name="dataFolder">The data folder to play on; a fresh empty one (removed afterwards) when null.</param>
     /// <param name="prepare">Runs before the start scene opens, with the game current (to write keys or save files).</param>
     /// <param name="scene">The scene asked for on the command line (`--scene`); the start scene when null.</param>
-    public ShellGame(string? dataFolder = null, Action<ShellGame>? prepare = null, bool debugLog = true, string? scene = null)
+    /// <param name="streamingAssets">The packed archives to play with; the content's own when null.</param>
+    public ShellGame(string? dataFolder = null, Action<ShellGame>? prepare = null, bool debugLog = true, string? scene = null,
+        string? streamingAssets = null)
     {
         ownsData = dataFolder is null;
         DataFolder = dataFolder ?? NewFolder("catnest-shell-data");
-        Context = HeadlessLaunch.NewContext(ContentFolder.Path, StreamingAssets.Value, DataFolder);
+        Context = HeadlessLaunch.NewContext(ContentFolder.Path, streamingAssets ?? StreamingAssets.Value, DataFolder);
         scope = Context.MakeCurrent();
         GameBoot.Configure(Context);
         prepare?.Invoke(this);
