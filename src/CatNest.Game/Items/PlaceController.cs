@@ -28,19 +28,21 @@ public sealed class PlaceController : Behaviour
 
     [NonSerialized] private SceneState? state;
     [NonSerialized] private bool started;
+    [NonSerialized] private bool placing;
 
     /// <summary>The overlay shown, or null.</summary>
     [NonSerialized] public GameObject? overlay;
 
     protected override void Awake()
     {
-        if (GameManager.Instance?.SceneController?.CurrentState is not { } current) return;
+        var scenes = GameManager.Instance?.SceneController;
+        if (scenes?.CurrentState is not { } current || scenes.HasBegun) return;
         state = current;
         state.onBegin += StartUp;
         state.onEnd += MyEnd;
     }
 
-    // An object made after its screen began (not from the scene) has no begin to wait for.
+    // An object made after its screen began has no begin to wait for.
     protected override void Start()
     {
         if (state is null) StartUp();
@@ -69,6 +71,7 @@ public sealed class PlaceController : Behaviour
             Destroy(GameObject);
             return;
         }
+        placing = true;
         tables = GetComponentsInChildren<PlaceTable>();
         if (gm?.ItemController?.items.TryGetValue(place.sceneID, out var live) == true)
         {
@@ -130,6 +133,10 @@ public sealed class PlaceController : Behaviour
 
     private void MyEnd()
     {
+        // Leaving the screen another way (its navigation buttons stay usable) ends placement mode too,
+        // so that the next visit is an ordinary one.
+        if (placing && GameManager.Instance?.PlaceManager is { isPlaceState: true } place) place.Clear();
+        placing = false;
         if (state is null) return;
         state.onBegin -= StartUp;
         state.onEnd -= MyEnd;

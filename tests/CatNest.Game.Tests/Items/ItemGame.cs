@@ -28,14 +28,15 @@ internal sealed class ItemGame : IDisposable
 
     /// <param name="dataFolder">The data folder to play on; a fresh one when null.</param>
     /// <param name="goOn">The folder holds an earlier run's data, to go on with as it is.</param>
-    public ItemGame(string? dataFolder = null, Action<ShellGame>? prepare = null, bool goOn = false)
+    /// <param name="firstRun">A first run instead: no character made, the course on; it opens on character creation.</param>
+    public ItemGame(string? dataFolder = null, Action<ShellGame>? prepare = null, bool goOn = false, bool firstRun = false)
     {
         Game = new ShellGame(dataFolder, g =>
         {
-            if (!goOn) g.PrepareLaterRun();
+            if (!goOn && !firstRun) g.PrepareLaterRun();
             prepare?.Invoke(g);
         }, streamingAssets: Streaming.Value);
-        Game.RunUntilShown("Main");
+        Game.RunUntilShown(firstRun ? "PlayerSelect" : "Main");
     }
 
     public ShellGame Game { get; }

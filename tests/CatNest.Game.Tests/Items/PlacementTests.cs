@@ -82,4 +82,214 @@ public class PlacementTests
         }
         Directory.Delete(data, recursive: true);
     }
+
+    /// <summary>The room's tables by type, from the scene: type to the tables' names.</summary>
+    private static Dictionary<int, List<string>> TablesByType(ItemGame game)
+    {
+        using (game.Context.MakeCurrent())
+            return game.Context.Scenes.ActiveScene.GetRootGameObjects().First(r => r.Name == "PlaceController")
+                .GetComponentsInChildren<PlaceTable>(includeInactive: true)
+                .GroupBy(t => t.type).ToDictionary(g => g.Key, g => g.Select(t => t.Name).ToList());
+    }
+
+    [Fact]
+    public void Placement_shows_only_tables_of_the_item_type_under_an_overlay_second_to_last_on_the_canvas()
+    {
+        using var game = new ItemGame();
+        game.StartPlacing(21, 1, 3);
+
+        foreach (var (type, names) in TablesByType(game))
+            foreach (var name in names)
+                Assert.True((game.Find<PlaceTable>(name) is not null) == (type == 3), $"{name} of type {type} shown wrongly");
+        using (game.Context.MakeCurrent())
+        {
+            var canvas = GameObject.Find("Canvas")!.Transform;
+            Assert.StartsWith("PlaceUI", canvas.GetChild(canvas.ChildCount - 2).Name);
+            Assert.NotNull(canvas.GetChild(canvas.ChildCount - 1).GetComponent<FadeOver>());
+        }
+        Assert.True(game.Find<PlaceTable>("PlaceTable3_4")!.IsReady);
+    }
+
+    [Fact]
+    public void Outside_placement_the_scene_has_no_tables_and_a_table_press_does_all_of_a_placement_once()
+    {
+        using var game = new ItemGame(prepare: OwnItems);
+        game.Open("Room");
+        Assert.Null(game.Find<PlaceController>("PlaceController"));
+        game.Open("Main");
+
+        game.StartPlacing(21, 1, 3);
+        game.Context.Audio.Silent!.ClearPlayed();
+        game.Tap("PlaceTable3_5");
+
+        var item = Assert.Single(game.Items.items[1]);
+        Assert.Equal(ItemGame.Depth(2.7f, -2.9f), item.Transform.Position);
+        Assert.Equal(item.Transform.Position, item.pos);
+        Assert.Equal(5, item.placeID);
+        var record = Assert.Single(Records(game, 1));
+        Assert.Equal((21, 3, 5, -5.4f), (record.id, record.type, record.placeID, record.pos.z));
+        Assert.True(OwnedRecord(game, 21).isPut);
+        Assert.Equal((0, 0, 0, false), (game.Place.id, game.Place.sceneID, game.Place.type, game.Place.isPlaceState));
+        Assert.Equal(["按钮确认", "按钮返回"], game.Context.Audio.Played.Where(p => !p.Loop).Select(p => p.ClipName));
+        // the tables are hidden at once; the room fades out at speed 1 (about a second) and goes back
+        Assert.Null(game.Find<PlaceTable>("PlaceTable3_4"));
+        int frames = game.FramesUntilLeft("Room");
+        Assert.InRange(frames, 55, 70);
+        Assert.Equal("Main", game.Scene);
+    }
+
+    [Fact]
+    public void The_overlay_exit_leaves_placement_fading_at_speed_five()
+    {
+        using var game = new ItemGame();
+        game.StartPlacing(21, 1, 3);
+        game.Context.Audio.Silent!.ClearPlayed();
+
+        using (game.Context.MakeCurrent()) GameObject.Find("ExitButton")!.GetComponent<CatNest.Engine.UI.Button>()!.Click();
+
+        Assert.Equal(["按钮返回"], game.Context.Audio.Played.Where(p => !p.Loop).Select(p => p.ClipName));
+        Assert.False(game.Place.isPlaceState);
+        Assert.InRange(game.FramesUntilLeft("Room"), 10, 16);
+        Assert.Equal("Main", game.Scene);
+        Assert.Empty(game.Items.items[1]);
+    }
+
+    [Fact]
+    public void Leaving_by_the_navigation_buttons_ends_placement_so_the_next_visit_is_ordinary()
+    {
+        using var game = new ItemGame();
+        game.StartPlacing(21, 1, 3);
+        game.Tap("MainButton");
+        game.Game.RunUntilShown("Main");
+        Assert.Equal((0, 0, false), (game.Place.id, game.Place.type, game.Place.isPlaceState));
+        game.Open("Room");
+        Assert.Null(game.Find<PlaceController>("PlaceController"));
+    }
+
+    private const string Placed =
+        "{\"id\":5,\"sceneId\":1,\"type\":1,\"placeID\":4,\"pos\":{\"x\":8.2,\"y\":-1.25,\"z\":-3.75}}\n" +
+        // the bed, recorded as a wall piece on wall table 3, which the big wall table 4 clears (and it that one)
+        "{\"id\":21,\"sceneId\":1,\"type\":4,\"placeID\":3,\"pos\":{\"x\":7.0,\"y\":1.7,\"z\":-0.8}}\n";
+
+    [Fact]
+    public void Placing_on_a_taken_table_takes_off_its_item_and_those_on_the_tables_it_covers()
+    {
+        using var game = new ItemGame(prepare: g =>
+        {
+            g.WriteSave("ItemBoughtData.txt", Owned.Replace("\"isPut\":false", "\"isPut\":true"));
+            g.WriteSave("ItemData.txt", Placed);
+        });
+        game.StartPlacing(7, 1, 1);
+        var big = game.Find<PlaceTable>("PlaceTable1_4")!;
+        var sofa = big.Item!;
+        Assert.Equal(5, sofa.id);
+        PlaceTable wall;
+        using (game.Context.MakeCurrent())
+            wall = game.Context.Scenes.ActiveScene.GetRootGameObjects().First(r => r.Name == "PlaceController")
+                .GetComponentsInChildren<PlaceTable>(includeInactive: true).First(t => t.Name == "PlaceTable4_3");
+        var bed = wall.Item!;
+        Assert.Equal(21, bed.id);
+
+        // the table is off screen at the right: pressed the way its touch source would
+        using (game.Context.MakeCurrent()) big.OnClick(big.GameObject);
+
+        var fire = Assert.Single(game.Items.items[1]);
+        Assert.Equal(7, fire.id);
+        Assert.Same(fire, big.Item);
+        Assert.Null(wall.Item);
+        Assert.Equal([7], Records(game, 1).Select(r => r.id));
+        Assert.False(OwnedRecord(game, 5).isPut);
+        Assert.False(OwnedRecord(game, 21).isPut);
+        Assert.True(OwnedRecord(game, 7).isPut);
+        Assert.Same(game.Pool.Transform, sofa.Transform.Parent);
+        Assert.Same(game.Pool.Transform, bed.Transform.Parent);
+        Assert.Equal(ItemGame.Depth(8.2f, -1.25f), fire.Transform.Position);
+    }
+
+    [Fact]
+    public void An_item_without_a_template_leaves_the_table_empty_and_placement_on()
+    {
+        using var game = new ItemGame(prepare: g => g.WriteSave("ItemData.txt", Placed));
+        game.StartPlacing(99, 1, 1);
+        var big = game.Find<PlaceTable>("PlaceTable1_4")!;
+
+        using (game.Context.MakeCurrent()) big.OnClick();
+        game.Step(90);
+
+        Assert.Null(big.Item);
+        Assert.Empty(game.Items.items[1]);
+        Assert.True(game.Place.isPlaceState);
+        Assert.Equal(99, game.Place.id);
+        Assert.Equal("Room", game.Scene);
+        Assert.NotNull(game.Find<PlaceTable>("PlaceTable1_3"));
+    }
+
+    [Fact]
+    public void A_scene_without_a_canvas_ends_placement_at_once()
+    {
+        using var game = new ItemGame();
+        game.StartPlacing(21, 1, 3);
+        using (game.Context.MakeCurrent())
+        {
+            GameObject.Find("Canvas")!.Name = "NoCanvas";
+            game.Place.id = 21;
+            game.Place.sceneID = 1;
+            game.Place.type = 3;
+            game.Place.isPlaceState = true;
+            var controller = new GameObject("OtherPlaceController").AddComponent<PlaceController>();
+            var table = new GameObject("OtherTable").AddComponent<PlaceTable>();
+            table.type = 3;
+            table.Transform.SetParent(controller.Transform);
+        }
+        game.Context.Audio.Silent!.ClearPlayed();
+        game.Step();
+
+        Assert.Equal(["按钮返回"], game.Context.Audio.Played.Where(p => !p.Loop).Select(p => p.ClipName));
+        Assert.False(game.Place.isPlaceState);
+        Assert.Equal(0, game.Place.type);
+        Assert.False(game.Find<PlaceTable>("OtherTable")!.IsReady);
+    }
+
+    [Fact]
+    public void A_scene_id_other_than_the_room_or_the_garden_does_not_enter_placement()
+    {
+        using var game = new ItemGame();
+        using (game.Context.MakeCurrent())
+        {
+            game.Place.id = 5;
+            game.Place.type = 1;
+            game.Place.LoadScene(3);
+        }
+        game.Step(5);
+        Assert.Equal((0, 0, false), (game.Place.id, game.Place.type, game.Place.isPlaceState));
+        Assert.Equal("Main", game.Scene);
+    }
+
+    [Fact]
+    public void During_the_course_the_tables_are_hidden_but_still_place_through_the_short_form()
+    {
+        // a first run: the course is on, so the room's placement controller switches itself off
+        using var game = new ItemGame(firstRun: true, prepare: OwnItems);
+        Assert.NotNull(game.Game.Manager.CourseController);
+        game.Open("Room");
+        PlaceTable table;
+        using (game.Context.MakeCurrent())
+        {
+            var controller = game.Context.Scenes.ActiveScene.GetRootGameObjects().First(r => r.Name == "PlaceController");
+            Assert.False(controller.ActiveSelf);
+            table = controller.GetComponentsInChildren<PlaceTable>(includeInactive: true).First(t => t.Name == "PlaceTable1_3");
+            table.LoadUP(1, 5);
+            table.OnClick();
+        }
+
+        var sofa = Assert.Single(game.Items.items[1]);
+        Assert.Same(sofa, table.Item);
+        Assert.Equal(ItemGame.Depth(0f, -1.25f), sofa.Transform.Position);
+        Assert.Equal([5], Records(game, 1).Select(r => r.id));
+        Assert.True(OwnedRecord(game, 5).isPut);
+        // the placement starts the return as any placement does
+        Assert.False(game.Place.isPlaceState);
+        Assert.InRange(game.FramesUntilLeft("Room"), 55, 70);
+        Assert.Equal("PlayerSelect", game.Scene);
+    }
 }
