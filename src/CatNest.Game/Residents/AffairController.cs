@@ -82,7 +82,7 @@ public class AffairController : Behaviour
         if (owner is null) return;
         var record = placed[GameRandom.Range(0, placed.Count)];
         float r = GameRandom.Value;
-        int key = r > 0.5f ? record.id : 0;
+        int key = ItemKey(r, record.id);
         switch (kind)
         {
             case Kind.Cat:
@@ -101,6 +101,9 @@ public class AffairController : Behaviour
         itemID = affair.itemID;
         path = pose.path;
     }
+
+    /// <summary>The affair list drawn from: the drawn item's when <paramref name="r"/> is above one half, else 0 (no item); exactly one half gives 0.</summary>
+    internal static int ItemKey(float r, int itemID) => r > 0.5f ? itemID : 0;
 
     private static void FreeDraw(AffairOwnerData? owner, ref string? path)
     {
