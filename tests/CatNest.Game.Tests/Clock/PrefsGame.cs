@@ -11,12 +11,12 @@ internal sealed class PrefsGame : IDisposable
 {
     private readonly EngineContext.Scope scope;
 
-    public PrefsGame(TestFolder folder, DateTime now)
+    /// <param name="engineFrameCap">Keep the engine's own stall limit on frame time; otherwise frames are as long as a test asks.</param>
+    public PrefsGame(TestFolder folder, DateTime now, bool engineFrameCap = false)
     {
         Context = new EngineContext(seed: 1);
         Context.Paths.PersistentDataPath = folder.Path;
-        // Frames as long as a test asks for, not cut to the engine's stall limit.
-        Context.Time.MaxDeltaTime = 10f;
+        if (!engineFrameCap) Context.Time.MaxDeltaTime = 10f;
         Clock = new FixedClock(now);
         Context.Clock = Clock;
         scope = Context.MakeCurrent();
