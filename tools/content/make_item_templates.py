@@ -16,9 +16,6 @@ import re
 import sys
 from pathlib import Path
 
-sys.path.insert(0, str(Path(__file__).resolve().parent))
-from check_tables import markdown_rows, slot_kinds, leading_int  # noqa: E402
-
 OUT = "content/archives/item/roomitem"
 PIXELS_PER_UNIT = 150          # the item pictures are drawn at their listed size in design pixels
 ARCHIVES = {1: "texture/roomitemtexture", 2: "texture/gardenitemtexture"}
@@ -41,13 +38,38 @@ HEIGHT_OF = {
 }
 
 
-def read_items(root):
-    class Report:
-        def problem(self, where, text):
-            raise SystemExit(f"{where}: {text}")
+def markdown_rows(path, first_headers):
+    """Rows (as header-to-cell maps) of every table in a markdown file whose header row starts with first_headers."""
+    rows, header = [], None
+    for raw in path.read_text(encoding="utf-8").split("\n"):
+        line = raw.strip()
+        if not line.startswith("|"):
+            header = None
+            continue
+        cells = [c.strip() for c in line.strip("|").split("|")]
+        if header is None:
+            header = cells
+        elif not all(re.fullmatch(r":?-+:?", c) for c in cells) and header[:len(first_headers)] == first_headers:
+            rows.append(dict(zip(header, cells)))
+    return rows
 
+
+def leading_int(cell):
+    m = re.match(r"\s*(\d+)", cell)
+    return int(m.group(1)) if m else None
+
+
+def slot_kinds(cell):
+    """'3×1, 4×2' -> {3: 1, 4: 2}; '—' -> {}."""
+    kinds = {}
+    for kind, count in re.findall(r"(\d+)\s*[×x]\s*(\d+)", cell):
+        kinds[int(kind)] = kinds.get(int(kind), 0) + int(count)
+    return kinds
+
+
+def read_items(root):
     items = []
-    for _, row in markdown_rows(root / "content/design/items.md", ["id", "名称"], Report()):
+    for row in markdown_rows(root / "content/design/items.md", ["id", "名称"]):
         scene = int(row["场景"])
         if scene not in ARCHIVES:
             continue

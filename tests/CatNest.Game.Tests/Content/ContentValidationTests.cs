@@ -2,6 +2,7 @@ using CatNest.Engine.Core;
 using CatNest.Engine.Documents;
 using CatNest.Game.Shell.Startup;
 using CatNest.Game.Shell;
+using CatNest.TestSupport;
 
 namespace CatNest.Game.Tests.Content;
 
@@ -18,6 +19,8 @@ public class ContentValidationTests
         using var ctx = new EngineContext(seed: 1);
         ctx.Paths.ContentPath = ContentFolder.Path;
         ctx.Paths.PersistentDataPath = Path.Combine(Path.GetTempPath(), "catnest-validate-" + Guid.NewGuid().ToString("N"));
+        // references into archives ("texture/roomitemtexture:5") resolve against the packed archives, as in the game
+        ctx.Paths.StreamingAssetsPath = HeadlessLaunch.PackArchives(ContentFolder.Path, "catnest-validate-streaming");
         var types = GameBoot.Configure(ctx);
         int documents = Directory.EnumerateFiles(Path.Combine(ContentFolder.Path, "scenes"), "*" + DocumentLoader.SceneExtension).Count()
                         + Directory.EnumerateFiles(ContentFolder.Path, "*" + DocumentLoader.TemplateExtension, SearchOption.AllDirectories).Count();
