@@ -21,7 +21,7 @@ PIXELS_PER_UNIT = 150          # the item pictures are drawn at their listed siz
 ARCHIVES = {1: "texture/roomitemtexture", 2: "texture/gardenitemtexture"}
 RESIDENTS = [("character", "characterPos", "角色"), ("cat", "catPos", "猫"), ("animal", "animalPos", "动物")]
 KIND_NAMES = {1: "Seat", 2: "Nest", 3: "High", 4: "Front", 5: "Play", 6: "Food", 7: "Water"}
-WALL, RUG = 4, 5               # placement types hung on the wall and lying flat (a rug's foot is its back edge)
+WALL = 4                       # the placement type hung on the wall
 # Items whose slot of a kind is not where the rule puts it, as a fraction of the item's height.
 HEIGHT_OF = {
     (3, 2): 0.05,     # under the coffee table
@@ -74,9 +74,12 @@ def read_items(root):
         if scene not in ARCHIVES:
             continue
         w, h = (int(v) / PIXELS_PER_UNIT for v in row["大小"].split("×"))
+        # the picture's pivot: at the foot of what stands up, at the back edge of what lies flat (a rug, a pond)
+        meta = root / "content/archives" / ARCHIVES[scene] / f"{row['id']}.meta.json"
+        pivot = json.loads(meta.read_text(encoding="utf-8"))["pivot"][1] if meta.is_file() else 0.0
         items.append({
             "id": int(row["id"]), "name": row["名称"], "scene": scene, "type": leading_int(row["摆放类型"]),
-            "w": w, "h": h, "note": row["说明"],
+            "w": w, "h": h, "pivot": pivot, "note": row["说明"],
             "slots": {r: slot_kinds(row[c]) for r, c in
                       [("character", "角色槽位"), ("cat", "猫槽位"), ("animal", "动物槽位")]},
         })
@@ -98,28 +101,33 @@ def spread(i, n, half):
 
 def place(item, kind, i, n, kinds):
     """
-    Local position (x, y, z) of the i-th of an item's n slot objects of one kind: a little in front of the
-    item where they are on it, and by the depth rule (lower is nearer) where they are on the floor.
+    Local position (x, y, z) of the i-th of an item's n slot objects of one kind, from the item's foot (its
+    pivot). Residents on an upright item stand a little in front of it; on the floor in front of an item, and
+    on a flat item (its pivot at its back edge, the picture hanging forward), they follow the depth rule
+    (lower is nearer), so they are drawn over it.
     """
     w, h, t = item["w"], item["h"], item["type"]
+    bottom = -item["pivot"] * h          # the picture's front edge
+    flat = item["pivot"] > 0.5
     if kind in (4, 6) and t != WALL:
         # on the floor in front of the item
-        return round(spread(i, n, 0.4 * w), 3), -0.18, -0.18
-    if kind == 5 and t != WALL:
-        # beside the toy on the floor, right and left in turn
+        y = round(bottom - 0.18, 3)
+        return round(spread(i, n, 0.4 * w), 3), y, y
+    if kind == 5 and t != WALL and not flat:
+        # beside the toy, on the floor, right and left in turn
         side = 1 if i % 2 == 0 else -1
         return round(side * (0.5 * w + 0.25 + 0.35 * (i // 2)), 3), -0.08, -0.08
     x = spread(i, n, 0.32 * w)
-    if t == RUG:
-        # a rug hangs forward from its back edge: residents sit on it, the seats behind the nests
-        y = round((-0.3 if kind == 1 else -0.68) * h, 3)
-        return round(x, 3), y, y
     if 1 in kinds and 2 in kinds and kind in (1, 2):
         # seats on the left, nests in a corner of their own on the right
         x = (-0.2 if kind == 1 else 0.25) * w + spread(i, n, 0.1 * w)
     x = round(x, 3)
+    if flat:
+        # on it: the seats towards the back, everything else across its middle
+        y = round(bottom + (0.6 if kind == 1 else 0.35) * h, 3)
+        return x, y, y
     frac = HEIGHT_OF.get((item["id"], kind), {1: 0.42, 2: 0.25, 3: 0.97, 7: 0.3}.get(kind, 0.3))
-    return x, round(frac * h, 3), -0.05
+    return x, round(bottom + frac * h, 3), -0.05
 
 
 def slot_objects(item):
