@@ -105,6 +105,9 @@ public sealed class PlaceController : Behaviour
             overlay.Transform.SetParent(canvas.Transform, worldPositionStays: false);
             overlay.Transform.SetSiblingIndex(overlay.Transform.GetSiblingIndex() - 1);
         }
+        // the screen's own buttons make way for the overlay and keep the front spots in view; its exit
+        // button is the way out (Esc still leads to the main menu)
+        foreach (var panel in canvas.GetComponentsInChildren<RoomClickUI>()) panel.GameObject.SetActive(false);
         var place = GameManager.Instance?.PlaceManager;
         foreach (var table in tables)
         {

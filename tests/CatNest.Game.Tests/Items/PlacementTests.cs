@@ -107,6 +107,9 @@ public class PlacementTests
             Assert.StartsWith("PlaceUI", canvas.GetChild(canvas.ChildCount - 2).Name);
             Assert.NotNull(canvas.GetChild(canvas.ChildCount - 1).GetComponent<FadeOver>());
         }
+        // the screen's buttons make way: the overlay's exit is the way out
+        Assert.Null(game.Find<CatNest.Game.Shell.Panels.RoomClickUI>("RoomClickUI"));
+        Assert.NotNull(game.Find<CatNest.Engine.UI.Button>("ExitButton"));
         Assert.True(game.Find<PlaceTable>("PlaceTable3_4")!.IsReady);
     }
 
@@ -155,11 +158,11 @@ public class PlacementTests
     }
 
     [Fact]
-    public void Leaving_by_the_navigation_buttons_ends_placement_so_the_next_visit_is_ordinary()
+    public void Leaving_another_way_ends_placement_so_the_next_visit_is_ordinary()
     {
         using var game = new ItemGame();
         game.StartPlacing(21, 1, 3);
-        game.Tap("MainButton");
+        game.Game.Host.PressKey(CatNest.Engine.Input.Key.Escape);
         game.Game.RunUntilShown("Main");
         Assert.Equal((0, 0, false), (game.Place.id, game.Place.type, game.Place.isPlaceState));
         game.Open("Room");
