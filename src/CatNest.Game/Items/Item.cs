@@ -95,7 +95,7 @@ public sealed class Item : Behaviour
             slot.obj = obj;
             isSucceed = true;
             var at = slot.Transform.Position;
-            if (logged) Debug.Log(slot.Name + ":" + at);
+            if (logged) Debug.Log(FormattableString.Invariant($"{slot.Name}:{at}"));
             move(at);
             return;
         }

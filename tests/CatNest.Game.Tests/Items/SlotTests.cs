@@ -69,7 +69,7 @@ public class SlotTests
             // a kind the item has no slot of, and an object that is no resident, get nothing
             Assert.False(Claim(bed, Resident<Cat>("CatD", 1)));
             Assert.False(Claim(bed, new GameObject("Lamp")));
-            Assert.Contains("Left:" + left.Position, game.Game.GameLog);
+            Assert.Contains(FormattableString.Invariant($"Left:{left.Position}"), game.Game.GameLog);
         }
     }
 
