@@ -1,5 +1,4 @@
 using System.Reflection;
-using CatNest.Engine.Assets;
 using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace CatNest.Bench;
@@ -44,7 +45,7 @@ internal static class StartupReport
             for (int i = 0; i < runs; i++) results.Add(Launch(window, settleSeconds, scene: null));
             var ok = results.Where(r => r.FirstFrameMs is not null).ToList();
             Console.WriteLine($"{mode}: runs (ms to the first interactive frame / first log line / exit code / peak MB):");
-            Console.WriteLine("  " + string.Join("  ", results.Select(r => $"{r.FirstFrameMs?.ToString("F0") ?? "none"}/{r.FirstLineMs?.ToString("F0") ?? "-"}/{r.Exit}/{r.PeakMb:F0}")));
+            Console.WriteLine("  " + string.Join("  ", results.Select(r => $"{r.FirstFrameMs?.ToString("F0", CultureInfo.InvariantCulture) ?? "none"}/{r.FirstLineMs?.ToString("F0", CultureInfo.InvariantCulture) ?? "-"}/{r.Exit}/{r.PeakMb:F0}")));
             if (ok.Count == 0)
             {
                 Console.WriteLine($"  the line never came; last lines of the error stream of the last run:\n    {string.Join("\n    ", results[^1].Tail)}");
@@ -165,7 +166,7 @@ internal static class StartupReport
                 {
                     foreach (var line in File.ReadLines($"/proc/{p.Id}/status"))
                         if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                            peakKb = Math.Max(peakKb, long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]));
+                            peakKb = Math.Max(peakKb, long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture));
                 }
                 catch (IOException) { }
                 catch (UnauthorizedAccessException) { }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text;
-using CatNest.Engine.Core;
 
 namespace CatNest.Engine.Documents;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using CatNest.Engine.Scenes;
 
 namespace CatNest.Engine.Hosting;
 

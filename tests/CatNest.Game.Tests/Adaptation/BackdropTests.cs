@@ -4,7 +4,6 @@ using CatNest.Engine.Storage;
 using CatNest.Engine.UI;
 using CatNest.Game.Shell.Input;
 using CatNest.Game.Shell.Screens;
-using CatNest.Game.Shell;
 using CatNest.Game.Tests.Shell;
 
 namespace CatNest.Game.Tests.Adaptation;

@@ -2,7 +2,6 @@ using System.Numerics;
 using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 using CatNest.Game.Shell.Screens;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Adaptation;
 

@@ -13,7 +13,7 @@ public class OfflineCatchUpTests
     private static DateTime At(string text) =>
         DateTime.ParseExact(text, ["yyyy-MM-dd HH:mm:ss", "yyyy-MM-dd HH:mm:ss.fff"], CultureInfo.InvariantCulture, DateTimeStyles.None);
 
-    /// <summary>Starts a clock at <paramref name="now"/> whose preference store holds <paramref name="stamp"/> (none when null).</summary>
+    /// <summary>Starts a clock in <paramref name="game"/> whose preference store holds <paramref name="stamp"/> (none when null).</summary>
     private static TimeController StartClock(PrefsGame game, string? stamp)
     {
         if (stamp is not null) PlayerPrefs.SetString("GameOverDateTime", stamp);

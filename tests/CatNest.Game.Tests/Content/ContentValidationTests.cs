@@ -1,7 +1,6 @@
 using CatNest.Engine.Core;
 using CatNest.Engine.Documents;
 using CatNest.Game.Shell.Startup;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Content;
 

@@ -37,7 +37,7 @@ public class LoveViewTests
         public int Handlers => Hearts.updateView?.GetInvocationList().Length ?? 0;
 
         /// <summary>Switches to a new screen (ending the current one); its begin waits for <see cref="Begin"/>.</summary>
-        public SceneState Open()
+        public TestState Open()
         {
             var state = new TestState(Machine);
             Machine.SetState(state);

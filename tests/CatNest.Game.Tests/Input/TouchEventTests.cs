@@ -2,7 +2,6 @@ using System.Numerics;
 using CatNest.Engine.Core;
 using CatNest.Engine.Input;
 using CatNest.Engine.Physics;
-using CatNest.Game.Shell.Input;
 
 namespace CatNest.Game.Tests.Input;
 

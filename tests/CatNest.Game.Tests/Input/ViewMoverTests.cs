@@ -3,7 +3,6 @@ using CatNest.Engine.Core;
 using CatNest.Engine.Input;
 using CatNest.Game.Shell.Input;
 using CatNest.Game.Shell.Screens;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Input;
 

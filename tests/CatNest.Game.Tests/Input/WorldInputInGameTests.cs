@@ -1,7 +1,6 @@
 using System.Numerics;
 using CatNest.Engine.Core;
 using CatNest.Engine.Physics;
-using CatNest.Engine.Rendering;
 using CatNest.Engine.Scenes;
 using CatNest.Engine.Storage;
 using CatNest.Game.Shell.Input;

@@ -1,8 +1,6 @@
-using CatNest.Engine.Core;
 using CatNest.Engine.UI;
 using CatNest.Game.Shell.Panels;
 using CatNest.Game.Shell.Screens;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Panels;
 

@@ -1,10 +1,7 @@
 using CatNest.Engine.Assets;
 using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
-using CatNest.Engine.UI;
-using CatNest.Game.Shell.Input;
 using CatNest.Game.Shell.Panels;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Panels;
 

@@ -1,9 +1,7 @@
 using CatNest.Engine.Core;
 using CatNest.Engine.Input;
-using CatNest.Engine.Scenes;
 using CatNest.Engine.Storage;
 using CatNest.Game.Shell.Panels;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Panels;
 

@@ -1,9 +1,6 @@
-using System.Numerics;
 using CatNest.Engine.Core;
-using CatNest.Engine.Scenes;
 using CatNest.Engine.UI;
 using CatNest.Game.Shell.Panels;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Panels;
 

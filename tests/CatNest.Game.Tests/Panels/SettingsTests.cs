@@ -1,12 +1,10 @@
 using System.Globalization;
 using CatNest.Engine.Core;
-using CatNest.Engine.Scenes;
 using CatNest.Engine.Storage;
 using CatNest.Engine.UI;
 using CatNest.Game.Shell.Panels;
 using CatNest.Game.Shell.Screens;
 using CatNest.Game.Shell.Sound;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Panels;
 

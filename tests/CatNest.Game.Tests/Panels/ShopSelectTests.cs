@@ -1,8 +1,5 @@
-using CatNest.Engine.Core;
-using CatNest.Engine.Scenes;
 using CatNest.Game.Shell.Panels;
 using CatNest.Game.Shell.Screens;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Panels;
 
@@ -16,8 +13,9 @@ public class ShopSelectTests
         return game;
     }
 
-    private static string[] Shown(PanelGame game) =>
-        new[] { "SelectPage", "RoomPage", "GardenPage", "BentoPage", "CatPage" }.Where(game.IsActive).ToArray();
+    private static readonly string[] Pages = ["SelectPage", "RoomPage", "GardenPage", "BentoPage", "CatPage"];
+
+    private static string[] Shown(PanelGame game) => Pages.Where(game.IsActive).ToArray();
 
     [Fact]
     public void A_tile_opens_its_page_and_the_page_back_button_returns_to_the_choice()

@@ -2,7 +2,6 @@ using System.Reflection;
 using CatNest.Engine.Assets;
 using CatNest.Engine.Core;
 using CatNest.Game.Shell.Startup;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Shell;
 
@@ -21,6 +20,7 @@ public class AssetArchiveTests : IDisposable
         scope.Dispose();
         context.Dispose();
         Directory.Delete(folder, recursive: true);
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>Field name and archive path of every archive, in the order they are opened.</summary>

@@ -1,9 +1,6 @@
 using CatNest.Engine.Core;
-using CatNest.Engine.Scenes;
 using CatNest.Engine.Storage;
-using CatNest.Game.Data;
 using CatNest.Game.Shell.Screens;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Shell;
 

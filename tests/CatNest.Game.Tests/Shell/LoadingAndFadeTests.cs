@@ -1,16 +1,14 @@
 using CatNest.Engine.Core;
 using CatNest.Engine.Storage;
 using CatNest.Engine.UI;
-using CatNest.Game.Shell.Input;
 using CatNest.Game.Shell.Startup;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Shell;
 
 /// <summary>The loading screen's pieces, the scenes' fade overlay and the touch lock a scene opens with.</summary>
 public class LoadingAndFadeTests
 {
-    /// <summary>A bare game with one scene holding a loading screen of <paramref name="pieces"/> pieces.</summary>
+    /// <summary>A bare game with one scene holding a loading screen of the given number of pieces.</summary>
     private sealed class LoadingScreen : IDisposable
     {
         private readonly EngineContext.Scope scope;

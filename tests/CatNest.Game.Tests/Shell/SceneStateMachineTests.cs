@@ -1,5 +1,5 @@
+using System.Globalization;
 using CatNest.Engine.Core;
-using CatNest.Engine.Rendering;
 using CatNest.Engine.Storage;
 using CatNest.Game.Shell.Input;
 using CatNest.Game.Shell.Screens;
@@ -53,7 +53,7 @@ public class SceneStateMachineTests
 
         game.RunUntilShown("Setting");
         game.Host.Step();
-        int begun = int.Parse(first.Calls[0].Split(' ')[1]);
+        int begun = int.Parse(first.Calls[0].Split(' ')[1], CultureInfo.InvariantCulture);
         // the begin sees its own scene and is followed by an update in the same frame, then one a frame
         Assert.Equal([$"begin {begun} Setting", $"update {begun}", $"update {begun + 1}", $"update {begun + 2}"], first.Calls);
 
@@ -90,12 +90,12 @@ public class SceneStateMachineTests
 
         scenes.ResetState();
         Assert.StartsWith("end ", probe.Calls.Single());
-        game.Host.StepUntil(() => probe.Calls.Any(c => c.StartsWith("begin ")));
+        game.Host.StepUntil(() => probe.Calls.Any(c => c.StartsWith("begin ", StringComparison.Ordinal)));
 
         Assert.NotSame(oldScene, game.Context.Scenes.ActiveScene);
         Assert.Same(probe, scenes.CurrentState);
         Assert.Same(before, scenes.BeforState);
-        Assert.Equal(2, probe.Calls.Count(c => c.StartsWith("end ") || c.StartsWith("begin ")));
+        Assert.Equal(2, probe.Calls.Count(c => c.StartsWith("end ", StringComparison.Ordinal) || c.StartsWith("begin ", StringComparison.Ordinal)));
     }
 
     [Fact]

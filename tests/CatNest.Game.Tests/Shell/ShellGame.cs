@@ -23,6 +23,7 @@ internal sealed class ShellGame : IDisposable
 
     /// <param name="dataFolder">The data folder to play on; a fresh empty one (removed afterwards) when null.</param>
     /// <param name="prepare">Runs before the start scene opens, with the game current (to write keys or save files).</param>
+    /// <param name="debugLog">Whether the game's debug log is on.</param>
     /// <param name="scene">The scene asked for on the command line (`--scene`); the start scene when null.</param>
     public ShellGame(string? dataFolder = null, Action<ShellGame>? prepare = null, bool debugLog = true, string? scene = null)
     {

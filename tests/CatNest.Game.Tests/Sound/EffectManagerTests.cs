@@ -1,10 +1,7 @@
 using System.Numerics;
 using CatNest.Engine.Assets;
-using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
-using CatNest.Engine.Scenes;
 using CatNest.Game.Shell.Sound;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Sound;
 

@@ -1,8 +1,6 @@
-using CatNest.Engine.Core;
 using CatNest.Engine.Storage;
 using CatNest.Game.Shell.Screens;
 using CatNest.Game.Shell.Sound;
-using CatNest.Game.Shell;
 using CatNest.Game.Tests.Shell;
 
 namespace CatNest.Game.Tests.Sound;

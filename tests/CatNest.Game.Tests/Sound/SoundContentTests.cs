@@ -1,6 +1,5 @@
 using CatNest.Engine.Rendering;
 using CatNest.Game.Shell.Sound;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Sound;
 

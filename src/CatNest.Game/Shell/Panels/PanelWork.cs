@@ -1,7 +1,6 @@
 using CatNest.Engine.Core;
 using CatNest.Game.Economy;
 using CatNest.Game.Shell.Screens;
-using CatNest.Game.Shell.Sound;
 using CatNest.Game.Shell.Startup;
 
 namespace CatNest.Game.Shell.Panels;

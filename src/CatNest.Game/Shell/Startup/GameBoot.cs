@@ -1,4 +1,3 @@
-using CatNest.Engine.Assets;
 using CatNest.Engine.Audio;
 using CatNest.Engine.Core;
 using CatNest.Engine.Documents;
