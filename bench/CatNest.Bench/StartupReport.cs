@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using CatNest.TestSupport;
 
 namespace CatNest.Bench;
 
@@ -19,7 +20,7 @@ internal static class StartupReport
     public const double TargetMs = 1500, TargetPeakMb = 250;
     public const string FirstFrameLine = "My:Main场景";
 
-    public static string GameDll => Path.GetFullPath(Path.Combine(BenchContent.ContentPath, "..", "src", "CatNest", "bin", "Release", "net10.0", "CatNest.dll"));
+    public static string GameDll => Path.GetFullPath(Path.Combine(RepoPaths.Root, "src", "CatNest", "bin", "Release", "net10.0", "CatNest.dll"));
 
     public static int Run(int runs, string[] modes, double settleSeconds)
     {
@@ -84,7 +85,7 @@ internal static class StartupReport
             met &= r.PeakMb < TargetPeakMb && r.Exit == 0;
             Console.WriteLine($"  {screen,-12} {r.PeakMb,6:F0} MB  exit {r.Exit}{(r.Exit == 0 ? "" : "  last lines: " + string.Join(" | ", r.Tail.TakeLast(3)))}");
         }
-        string tour = Path.GetFullPath(Path.Combine(BenchContent.ContentPath, "..", "tests", "scripts", "tour.txt"));
+        string tour = Path.GetFullPath(Path.Combine(RepoPaths.Root, "tests", "scripts", "tour.txt"));
         if (File.Exists(tour))
         {
             var r = Launch(window, settleSeconds, scene: null, script: tour);

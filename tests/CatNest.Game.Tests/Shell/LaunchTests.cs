@@ -191,7 +191,7 @@ public class LaunchTests
     [Fact]
     public void The_first_launch_script_passes()
     {
-        string script = File.ReadAllText(Path.Combine(Content.ContentFolder.Path, "..", "tests", "scripts", "first-launch.txt"));
+        string script = File.ReadAllText(Path.Combine(RepoPaths.Root, "tests", "scripts", "first-launch.txt"));
         using var game = new ShellGame(debugLog: false);
 
         var result = game.Host.RunScript(script, "first-launch.txt");

@@ -2,8 +2,6 @@ using CatNest.Engine.Core;
 using CatNest.Engine.Hosting;
 using CatNest.Game.Shell.Startup;
 using CatNest.Game.Shell;
-using CatNest.Game.Tests.Content;
-using CatNest.TestSupport;
 
 namespace CatNest.Game.Tests.Shell;
 
@@ -29,7 +27,7 @@ internal sealed class ShellGame : IDisposable
     {
         ownsData = dataFolder is null;
         DataFolder = dataFolder ?? NewFolder("catnest-shell-data");
-        Context = HeadlessLaunch.NewContext(ContentFolder.Path, StreamingAssets.Value, DataFolder);
+        Context = HeadlessLaunch.NewContext(RepoPaths.Content, StreamingAssets.Value, DataFolder);
         scope = Context.MakeCurrent();
         GameBoot.Configure(Context);
         prepare?.Invoke(this);
@@ -40,7 +38,7 @@ internal sealed class ShellGame : IDisposable
     }
 
     /// <summary>The content's archives, built once for all tests into a folder of their own.</summary>
-    private static readonly Lazy<string> StreamingAssets = new(() => HeadlessLaunch.PackArchives(ContentFolder.Path, "catnest-shell-streaming"));
+    private static readonly Lazy<string> StreamingAssets = new(() => HeadlessLaunch.PackArchives(RepoPaths.Content, "catnest-shell-streaming"));
 
     public EngineContext Context { get; }
 
