@@ -100,7 +100,7 @@ public sealed class EngineContext : IDisposable
         return made;
     }
 
-    /// <summary>When set, a <see cref="FixedClock"/> advances by each frame's time.</summary>
+    /// <summary>When set, a <see cref="FixedClock"/> advances by each frame's real (uncapped) time, as a device's clock would.</summary>
     public bool ClockFollowsFrames { get; set; }
 
     /// <summary>Exceptions thrown by game code during callbacks (logged, counted, never fatal to the frame).</summary>
@@ -124,7 +124,7 @@ public sealed class EngineContext : IDisposable
     {
         using var scope = MakeCurrent();
         Time.Advance(deltaTime);
-        if (ClockFollowsFrames && Clock is FixedClock fixedClock) fixedClock.Advance(TimeSpan.FromSeconds(Time.DeltaTime));
+        if (ClockFollowsFrames && Clock is FixedClock fixedClock) fixedClock.Advance(TimeSpan.FromSeconds(Time.RealDeltaTime));
         Sync.Pump();
         Scenes.Step();
         Lifecycle.RunStarts();

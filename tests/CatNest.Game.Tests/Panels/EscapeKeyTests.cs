@@ -45,7 +45,9 @@ public class EscapeKeyTests
     {
         using var game = new PanelGame();
         game.Open("SettingButton", "Setting");
-        game.Tap("AlterCharacterButton");
+        // the button is switched off while character creation is not open; its handler still asks
+        using (game.Context.MakeCurrent()) game.Find<MusicSettingUI>("Settings")!.OnAlterCharacterClick(200);
+        game.Step();
         var dialog = game.Find<AffirmInterfaceUI>("AffirmInterfaceUI")!;
         game.Hearts = 10_000;
         game.TakeSounds();

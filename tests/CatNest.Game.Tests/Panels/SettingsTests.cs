@@ -28,19 +28,63 @@ public class SettingsTests
         }
     }
 
-    [Theory]
-    [InlineData(0, true)]
-    [InlineData(-1, false)]
-    [InlineData(1, true)]
-    public void Re_creating_the_characters_pays_the_price_only_when_the_hearts_reach_it(int heartsOverPrice, bool opens)
+    [Fact]
+    public void The_re_creation_button_is_shown_switched_off_with_a_hint_and_takes_no_hearts_while_character_creation_is_not_open()
     {
         using var game = OpenSettings();
         int price = Price(game);
-        Assert.True(price > 0);
-        game.Hearts = price + heartsOverPrice;
+        game.Hearts = price + 50;
         game.TakeSounds();
 
         game.Tap("AlterCharacterButton");
+        game.Step(30);
+
+        Assert.Equal(price + 50, game.Hearts);
+        Assert.False(game.IsActive("AffirmInterfaceUI"), "a confirm panel opened");
+        Assert.DoesNotContain("重新选择角色?", game.Game.GameLog);
+        Assert.Empty(game.TakeSounds());
+        Assert.Equal("Setting", game.Scene);
+        using (game.Context.MakeCurrent())
+        {
+            var button = GameObject.Find("AlterCharacterButton")!.GetComponent<Button>()!;
+            Assert.False(button.IsInteractable());
+            Assert.True(button.GameObject.GetComponent<CanvasGroup>()!.Alpha < 1f, "the switched-off button looks like any other");
+        }
+        Assert.Equal("重新创建角色目前不可用", game.Find<Text>("AlterHint")!.Content);
+    }
+
+    /// <summary>The panels whose handler re-creates the characters: the screen they are on and the object carrying the handler.</summary>
+    public static TheoryData<string, string, int, bool> AlterHosts()
+    {
+        var data = new TheoryData<string, string, int, bool>();
+        foreach (var (scene, holder) in (ReadOnlySpan<(string, string)>)[("Setting", "Settings"), ("Room", "RoomClickUI")])
+        {
+            data.Add(scene, holder, 0, true);
+            data.Add(scene, holder, 1, true);
+            data.Add(scene, holder, -1, false);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AlterHosts))]
+    public void Confirming_the_re_creation_pays_and_opens_character_creation_or_without_the_hearts_shows_the_not_enough_panel(
+        string scene, string holder, int heartsOverPrice, bool opens)
+    {
+        const int price = 200;
+        using var game = new PanelGame();
+        game.Open(scene == "Setting" ? "SettingButton" : "RoomButton", scene);
+        game.Step(70);   // the touch lock every screen opens with
+        game.Hearts = price + heartsOverPrice;
+        game.TakeSounds();
+
+        using (game.Context.MakeCurrent())
+        {
+            var target = GameObject.Find(holder)!;
+            if (target.GetComponent<MusicSettingUI>() is { } settings) settings.OnAlterCharacterClick(price);
+            else target.GetComponent<RoomClickUI>()!.OnAlterCharacterClick(price);
+        }
+        game.Step();
         Assert.Contains("重新选择角色?", game.Game.GameLog);
         var dialog = game.Find<AffirmInterfaceUI>("AffirmInterfaceUI");
         Assert.NotNull(dialog);
@@ -52,17 +96,31 @@ public class SettingsTests
         if (opens)
         {
             Assert.Equal(heartsOverPrice, game.Hearts);
+            Assert.False(game.IsActive("NotEnoughLove"));
             // no fade: character creation is current at once
             Assert.IsType<PlayerSelectState>(game.Scenes.CurrentState);
             game.Game.RunUntilShown("PlayerSelect");
+            return;
         }
-        else
+
+        Assert.Equal(price - 1, game.Hearts);
+        Assert.True(game.IsActive("NotEnoughLove"), "confirming without the hearts said nothing");
+        using (game.Context.MakeCurrent())
         {
-            Assert.Equal(price - 1, game.Hearts);
-            game.Step(30);
-            Assert.Equal("Setting", game.Scene);
-            Assert.IsType<SettingState>(game.Scenes.CurrentState);
+            // in front of the screen's panels, behind its fade overlay only
+            var shown = GameObject.Find("NotEnoughLove")!;
+            var canvas = GameObject.Find("Canvas")!.Transform;
+            Assert.Same(canvas, shown.Transform.Parent);
+            var after = Enumerable.Range(shown.Transform.GetSiblingIndex() + 1, canvas.ChildCount - shown.Transform.GetSiblingIndex() - 1)
+                .Select(i => canvas.GetChild(i).GameObject.Name);
+            Assert.All(after, name => Assert.Equal("FadeOver", name));
         }
+        game.Tap("EndButton");
+        Assert.False(game.IsActive("NotEnoughLove"), "the not-enough panel did not close");
+        Assert.Equal(["按钮返回"], game.TakeSounds());
+        game.Step(30);
+        Assert.Equal(price - 1, game.Hearts);
+        Assert.Equal(scene, game.Scene);
     }
 
     [Fact]

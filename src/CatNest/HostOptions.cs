@@ -1,10 +1,20 @@
 using System.Globalization;
+using CatNest.Engine.Hosting;
 
-namespace CatNest.Engine.Hosting;
+namespace CatNest;
 
 /// <summary>The command line of the game, parsed. Unknown flags and bad values are errors, never ignored.</summary>
-public sealed class HostOptions
+internal sealed class HostOptions
 {
+    /// <summary>
+    /// The latest <c>--clock</c> accepted: a year short of the calendar's end, so that the frames of a run
+    /// and the game's own date arithmetic (a day ahead, a week ahead) always stay within it.
+    /// </summary>
+    public static readonly DateTime LatestClock = new(9998, 12, 31, 23, 59, 59);
+
+    /// <summary>The earliest <c>--clock</c> accepted, a year after the calendar's start for the same reason.</summary>
+    public static readonly DateTime EarliestClock = new(2, 1, 1);
+
     public string? DataDir { get; set; }
     public bool FullScreen { get; set; }
     public int Width { get; set; } = 1280;
@@ -20,7 +30,9 @@ public sealed class HostOptions
     public DateTime? Clock { get; set; }
     public bool Help { get; set; }
 
-    public const string HelpText = """
+    public static string HelpText => Usage + "\n\n" + ScriptRunner.CommandHelp + "\n\n" + ExitStatus;
+
+    private const string Usage = """
         暖暖猫窝 CatNest
 
         Usage: CatNest [options]
@@ -38,26 +50,14 @@ public sealed class HostOptions
           --scene NAME           open the scene NAME first (for development): a game screen still starts
                                  through the start scene, with the whole game behind it
           --clock YYYY-MM-DDTHH:MM:SS
-                                 fix the game's clock at this local time; it then advances with the frames
+                                 fix the game's clock at this local time (years 2 to 9998); it then
+                                 advances with the frames
           --log-file FILE        also write the debug log to FILE
           --debug-log            switch the game's debug log on (and echo it to the terminal)
           --help                 show this text
+        """;
 
-        Script commands (coordinates in design pixels, 1920x1080, origin at the bottom left):
-          wait N                 run N frames
-          tap X Y                press and release at X Y
-          tap-object NAME        tap the middle of the active object named NAME
-          drag X1 Y1 X2 Y2 N     press at X1 Y1, move to X2 Y2 over N frames, release
-          key NAME               press a key (Escape, Enter, Space, F11, F12, ...)
-          pause                  send the game to the background, as when its window loses focus (it saves)
-          resume                 bring the game back to the foreground
-          screenshot FILE        write a PNG of the current frame (needs a window)
-          expect-scene NAME      the active scene is NAME
-          expect-log TEXT        the debug log has a line containing TEXT
-          expect-active NAME     an active object named NAME exists
-          expect-inactive NAME   no active object named NAME exists
-          # ...                  a comment
-
+    private const string ExitStatus = """
         Exit status: 0 on success; 1 when the game threw or a script expectation failed; 2 for a bad command line.
         """;
 
@@ -118,6 +118,8 @@ public sealed class HostOptions
                         var v = Next() ?? "";
                         if (!DateTime.TryParseExact(v, "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var t))
                         { error = $"--clock needs YYYY-MM-DDTHH:MM:SS (got '{v}')"; return null; }
+                        if (t < EarliestClock || t > LatestClock)
+                        { error = $"--clock must lie from {EarliestClock:yyyy-MM-dd'T'HH:mm:ss} to {LatestClock:yyyy-MM-dd'T'HH:mm:ss}, so that the game's clock can run on (got '{v}')"; return null; }
                         o.Clock = t;
                         break;
                     }
