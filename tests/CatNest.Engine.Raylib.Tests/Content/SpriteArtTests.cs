@@ -23,7 +23,7 @@ public class SpriteArtTests
 
     [Theory]
     [MemberData(nameof(SpriteFiles))]
-    public void Sprite_sizes_headless_and_draws_something(string sprite)
+    public void SpriteSizesHeadlessAndDrawsSomething(string sprite)
     {
         string svg = File.ReadAllText(Path.Combine(SpritesFolder, sprite));
 
@@ -43,7 +43,7 @@ public class SpriteArtTests
 
     [Theory]
     [MemberData(nameof(MetaFiles))]
-    public void Sprite_settings_fit_the_art(string metaFile)
+    public void SpriteSettingsFitTheArt(string metaFile)
     {
         string metaPath = Path.Combine(SpritesFolder, metaFile);
         string svgPath = metaPath[..^".meta.json".Length] + ".svg";

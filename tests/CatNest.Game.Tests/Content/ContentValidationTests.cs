@@ -12,7 +12,7 @@ public class ContentValidationTests
     /// must resolve. The failure lists all that do not, with the engine's own reasons beside them.
     /// </summary>
     [Fact]
-    public void Every_scene_and_template_resolves()
+    public void EverySceneAndTemplateResolves()
     {
         using var ctx = new EngineContext(seed: 1);
         ctx.Paths.ContentPath = RepoPaths.Content;

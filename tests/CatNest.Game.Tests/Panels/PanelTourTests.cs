@@ -6,7 +6,7 @@ namespace CatNest.Game.Tests.Panels;
 public class PanelTourTests
 {
     [Fact]
-    public void The_tour_script_visits_every_screen_and_returns_to_the_main_menu()
+    public void TheTourScriptVisitsEveryScreenAndReturnsToTheMainMenu()
     {
         string script = File.ReadAllText(Path.Combine(RepoPaths.Root, "tests", "scripts", "tour.txt"));
         using var game = new ShellGame(prepare: g => g.PrepareLaterRun());

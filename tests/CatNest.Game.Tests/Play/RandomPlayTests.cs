@@ -19,7 +19,7 @@ public class RandomPlayTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Random_play_never_throws_or_strands_and_the_next_launch_starts_clean(int seed)
+    public void RandomPlayNeverThrowsOrStrandsAndTheNextLaunchStartsClean(int seed)
     {
         string folder = ShellGame.NewFolder("catnest-random-play");
         try
