@@ -40,7 +40,7 @@ class Pic:
         self.add(f'{el} fill="{fill}"{stroke}{extra}/>')
 
     def ell(self, cx, cy, rx, ry, fill, line=True, rot=0, width=W, extra=""):
-        t = f' transform="rotate({f(rot)} {f(cx)} {f(cy)})"' if rot else ""
+        t = f' transform="{turn(rot, cx, cy)}"' if rot else ""
         self.shape(f'<ellipse cx="{f(cx)}" cy="{f(cy)}" rx="{f(rx)}" ry="{f(ry)}"{t}', fill, line, width, extra)
 
     def path(self, d, fill, line=True, width=W, extra=""):
@@ -98,6 +98,11 @@ class Pic:
         return "\n".join(out) + "\n"
 
 
+def turn(angle, x, y):
+    """A turn by angle degrees about (x, y), written with single-argument rotate as the rest of the art is."""
+    return f"translate({f(x)} {f(y)}) rotate({f(angle)}) translate({f(-x)} {f(-y)})"
+
+
 def group(p, transform, draw):
     p.add(f'<g transform="{transform}">')
     draw()
@@ -141,7 +146,7 @@ def penguin_stand():
 def penguin_waddle():
     p = Pic(124, 118, 5 / 118)
     p.shadow(62, 113, 30)
-    group(p, "rotate(9 62 112)", lambda: penguin_body(p, 62, 66, "down", lift=1))
+    group(p, turn(9, 62, 112), lambda: penguin_body(p, 62, 66, "down", lift=1))
     p.line("M 18 60 q -6 6 0 12 M 106 50 q 6 6 0 12", LINE, 2, 0.4)
     return p
 
@@ -224,7 +229,7 @@ def rabbit_sit():
 def rabbit_hop():
     p = Pic(140, 120, 5 / 120)
     p.shadow(70, 115, 30)
-    group(p, "rotate(-16 70 70)", lambda: hop_body(p))
+    group(p, turn(-16, 70, 70), lambda: hop_body(p))
     p.line("M 110 96 q 8 2 12 10 M 100 104 q 6 2 8 8", LINE, 2, 0.4)
     return p
 
@@ -261,7 +266,7 @@ def carrot(p, x, y, rot):
         p.thick(f"M {f(x + 3)} {f(y - 18)} L {f(x + 7)} {f(y - 29)}", LEAF, 4)
         p.path(f"M {f(x - 8)} {f(y - 18)} L {f(x + 8)} {f(y - 18)} L {f(x)} {f(y + 16)} Z", CARROT)
         p.line(f"M {f(x - 5)} {f(y - 8)} l 4 0 M {f(x + 1)} {f(y)} l 3 0", "#c9652a", 1.8)
-    group(p, f"rotate({rot} {f(x)} {f(y)})", draw)
+    group(p, turn(rot, x, y), draw)
 
 
 def rabbit_eat():
@@ -348,7 +353,7 @@ def hedgehog_curl():
 def hedgehog_roll():
     p = Pic(110, 84, 5 / 84)
     p.shadow(52, 79, 26)
-    group(p, "rotate(40 52 42)", lambda: spike_ball(p, 52, 42, 26))
+    group(p, turn(40, 52, 42), lambda: spike_ball(p, 52, 42, 26))
     p.motion(88, 30, 3, 14, 8)
     p.line("M 20 76 q 6 -4 12 0", LINE, 1.8, 0.4)
     return p
@@ -382,7 +387,7 @@ def squirrel_head(p, cx, cy, eyes="open", rot=0):
         p.blush(cx - 14, cy + 6, 4.5)
         p.blush(cx + 14, cy + 6, 4.5)
     if rot:
-        group(p, f"rotate({rot} {f(cx)} {f(cy)})", draw)
+        group(p, turn(rot, cx, cy), draw)
     else:
         draw()
 
@@ -476,7 +481,7 @@ def duck_stand():
 def duck_waddle():
     p = Pic(100, 92, 5 / 92)
     p.shadow(50, 87, 28)
-    group(p, "rotate(-9 50 86)", lambda: duck_body(p, 48, 52, lift=-1))
+    group(p, turn(-9, 50, 86), lambda: duck_body(p, 48, 52, lift=-1))
     p.line("M 90 40 q 5 5 0 10 M 8 40 q -5 5 0 10", LINE, 2, 0.4)
     return p
 
