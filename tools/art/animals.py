@@ -12,6 +12,7 @@ import os
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "archives", "texture", "animalother")
 PPU = 150
+MARGIN = 8  # clear pixels round every picture, so that no outline or tail tip is cut at its edge
 LINE = "#6b4a3a"
 W = 2.6
 EYE = "#2e2226"
@@ -89,13 +90,20 @@ class Pic:
             self.line(f"M {f(x)} {f(y + i * gap)} l {f(dx - i * 3)} 0", LINE, 2, 0.35)
 
     def svg(self, title):
-        out = [f'<svg xmlns="http://www.w3.org/2000/svg" width="{self.w}" height="{self.h}" viewBox="0 0 {self.w} {self.h}">',
+        w, h = self.w + 2 * MARGIN, self.h + 2 * MARGIN
+        out = [f'<svg xmlns="http://www.w3.org/2000/svg" width="{w}" height="{h}" viewBox="0 0 {w} {h}">',
                f"  <!-- {title} -->"]
         if self.defs:
             out.append("  <defs>" + "".join(self.defs) + "</defs>")
+        out.append(f'  <g transform="translate({MARGIN} {MARGIN})">')
         out += ["  " + p for p in self.parts]
+        out.append("  </g>")
         out.append("</svg>")
         return "\n".join(out) + "\n"
+
+    def pivot(self):
+        """[x, y] of the pivot as fractions of the padded picture, y from the bottom."""
+        return [0.5, round((self.pivot_y * self.h + MARGIN) / (self.h + 2 * MARGIN), 4)]
 
 
 def turn(angle, x, y):
@@ -806,7 +814,7 @@ def main():
         pic = make()
         with open(os.path.join(OUT, name + ".svg"), "w", encoding="utf-8", newline="\n") as fh:
             fh.write(pic.svg(f"{name}: {what}"))
-        meta = {"pivot": [0.5, round(pic.pivot_y, 4)], "pixelsPerUnit": PPU}
+        meta = {"pivot": pic.pivot(), "pixelsPerUnit": PPU}
         with open(os.path.join(OUT, name + ".meta.json"), "w", encoding="utf-8", newline="\n") as fh:
             fh.write(json.dumps(meta, separators=(",", ":")) + "\n")
 

@@ -23,6 +23,7 @@ ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "archives", "character")
 UI_OUT = os.path.join(ROOT, "content", "resources", "sprites", "ui", "characters")
 PPU = 150
+MARGIN = 6  # clear pixels round every picture, so that no outline is cut at its edge
 LINE = "#6b4a3a"
 W = 2.8
 SKIN = "#ffffff"
@@ -76,11 +77,14 @@ class Layers:
         self.add(layer, f'<g clip-path="url(#{cid})">{inner}</g>')
 
     def svg(self, layer, w, h, title):
+        w, h = w + 2 * MARGIN, h + 2 * MARGIN
         out = [f'<svg xmlns="http://www.w3.org/2000/svg" width="{f(w)}" height="{f(h)}" viewBox="0 0 {f(w)} {f(h)}">',
                f"  <!-- {title} -->"]
         if self.defs[layer]:
             out.append("  <defs>" + "".join(self.defs[layer]) + "</defs>")
+        out.append(f'  <g transform="translate({MARGIN} {MARGIN})">')
         out += ["  " + p for p in self.parts[layer]]
+        out.append("  </g>")
         out.append("</svg>")
         return "\n".join(out) + "\n"
 
@@ -533,7 +537,7 @@ def main():
         os.makedirs(folder, exist_ok=True)
         for name, pose in poses.items():
             L = draw(ch, pose)
-            pivot = [round(pose.px / pose.w, 4), round((pose.h - pose.py) / pose.h, 4)]
+            pivot = [round((pose.px + MARGIN) / (pose.w + 2 * MARGIN), 4), round((pose.h - pose.py + MARGIN) / (pose.h + 2 * MARGIN), 4)]
             for layer in LAYERS:
                 base = f"{name}_{layer}"
                 write(os.path.join(folder, base + ".svg"),
