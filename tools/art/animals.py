@@ -7,6 +7,7 @@ Same design pixels (150 per world unit), outline and face style as the cats; the
 animal touches the ground, its seat or the water.
 """
 import json
+import math
 import os
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
@@ -26,7 +27,7 @@ def f(v):
 
 
 class Pic:
-    def __init__(self, w, h, pivot_y, ground=None):
+    def __init__(self, w, h, pivot_y):
         self.w, self.h, self.pivot_y = w, h, pivot_y
         self.parts = []
         self.defs = []
@@ -46,13 +47,6 @@ class Pic:
 
     def path(self, d, fill, line=True, width=W, extra=""):
         self.shape(f'<path d="{d}"', fill, line, width, extra)
-
-    def clipped(self, clip_el, inner):
-        """Draws inner (markup) clipped to the element clip_el."""
-        self.n += 1
-        cid = f"k{self.n}"
-        self.defs.append(f'<clipPath id="{cid}">{clip_el}/></clipPath>')
-        self.add(f'<g clip-path="url(#{cid})">{inner}</g>')
 
     def line(self, d, colour=LINE, width=W, opacity=None):
         o = f' opacity="{opacity}"' if opacity is not None else ""
@@ -300,7 +294,6 @@ HOG_FACE = "#f6dcb8"
 
 def spikes(cx, cy, rx, ry, n, start, end, depth=7):
     """A zigzag outline along an ellipse arc from start to end degrees (0 = right, anticlockwise upwards)."""
-    import math
     pts = []
     for i in range(2 * n + 1):
         a = math.radians(start + (end - start) * i / (2 * n))

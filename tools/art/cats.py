@@ -10,7 +10,6 @@ Pictures are in design pixels of the 1920 x 1080 screen (150 per world unit at t
 picture's pivot is where the cat touches what it sits on (see content/design/poses.md).
 """
 import json
-import math
 import os
 import re
 
@@ -200,8 +199,8 @@ class Picture:
         if p == "shaded":
             self.parts.append(f'<path d="{d}" fill="none" stroke="{cat["mark"]}" stroke-width="{f(width * 0.45)}" stroke-linecap="round" opacity="0.6"/>')
 
-    def stroke_leg(self, d, width=12.0, role="leg"):
-        """A leg drawn along a line (raised or stretched paws): outline, fur, then the points' dark sock."""
+    def stroke_leg(self, d, width=12.0):
+        """A leg drawn along a line (raised or stretched paws): outline, then fur."""
         cat = self.cat
         self.parts.append(f'<path d="{d}" fill="none" stroke="{LINE}" stroke-width="{f(width + 2 * W)}" stroke-linecap="round"/>')
         self.parts.append(f'<path d="{d}" fill="none" stroke="{cat["fur"]}" stroke-width="{f(width)}" stroke-linecap="round"/>')

@@ -95,7 +95,7 @@ class Pose:
     """Joint positions of one pose. Arms and legs are (shoulder/hip, elbow/knee, hand/ankle)."""
 
     def __init__(self, w, h, px, py, head, torso, arms, legs, view="front", eyes="open", mouth="smile",
-                 shoes=True, prop=None, seat=None, knees_out=False, hands_behind=False):
+                 prop=None, seat=None, knees_out=False, hands_behind=False):
         self.w, self.h = w, h
         self.px, self.py = px, py  # pivot in picture pixels
         self.head = head  # (cx, cy)
@@ -104,7 +104,6 @@ class Pose:
         self.legs = legs
         self.view = view
         self.eyes, self.mouth = eyes, mouth
-        self.shoes = shoes
         self.prop = prop
         self.seat = seat
         self.knees_out = knees_out
