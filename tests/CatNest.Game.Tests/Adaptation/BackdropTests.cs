@@ -1,10 +1,10 @@
 using System.Numerics;
 using CatNest.Engine.Core;
+using CatNest.Engine.Physics;
 using CatNest.Engine.Storage;
 using CatNest.Engine.UI;
 using CatNest.Game.Shell.Input;
 using CatNest.Game.Shell.Screens;
-using CatNest.Game.Shell;
 using CatNest.Game.Tests.Shell;
 
 namespace CatNest.Game.Tests.Adaptation;
@@ -53,7 +53,7 @@ public class BackdropTests
     [InlineData("Room", 3, false)]
     [InlineData("Garden", 4, true)]
     [InlineData("Garden", 2, false)]
-    public void Backdrop_layers_take_their_snowy_pictures_only_on_a_snowy_day(string scene, int weatherId, bool snowy)
+    public void BackdropLayersTakeTheirSnowyPicturesOnlyOnASnowyDay(string scene, int weatherId, bool snowy)
     {
         using var game = RoomRun(weatherId: weatherId);
         Open(game, scene);
@@ -78,7 +78,7 @@ public class BackdropTests
     }
 
     [Fact]
-    public void Each_scene_hooks_its_adaptation_onto_its_own_state_and_lets_go_when_the_state_ends()
+    public void EachSceneHooksItsAdaptationOntoItsOwnStateAndLetsGoWhenTheStateEnds()
     {
         using var game = RoomRun();
         Open(game, "Room");
@@ -107,7 +107,7 @@ public class BackdropTests
     // a window widened in the room: the backdrop keeps to its screen point, and the span follows it
     [InlineData(1920, 1080, AdaptationScheme.Left, -12f, -5.0667f, 2560, 1080)]
     [InlineData(1920, 1080, AdaptationScheme.Right, 5.0667f, 12f, 2560, 1080)]
-    public void The_rooms_pan_span_follows_the_markers_of_the_anchored_backdrop(int width, int height, AdaptationScheme scheme, float min, float max,
+    public void TheRoomsPanSpanFollowsTheMarkersOfTheAnchoredBackdrop(int width, int height, AdaptationScheme scheme, float min, float max,
         int resizeWidth = 0, int resizeHeight = 0)
     {
         using var game = RoomRun(width, height);
@@ -115,8 +115,10 @@ public class BackdropTests
         var camera = game.Manager.MainCamera!;
         if (scheme != AdaptationScheme.Center)
         {
-            // anchor the backdrop elsewhere, then let the pan start afresh as a room's begin does
+            // anchor the backdrop elsewhere, then let the pan start afresh as a room's begin does; the door
+            // is left out, so that the slide keeping it in view does not move the markers too
             Adaptation().adaptationScheme = scheme;
+            game.Host.Find("GardenDoor")!.GetComponent<Collider2D>()!.Enabled = false;
             camera.GetComponent<CameraMove>()!.OnEnd();
             game.Scenes.CurrentState!.onAdaptation!.Invoke();
             camera.GameObject.AddComponent<CameraMove>();
@@ -146,7 +148,7 @@ public class BackdropTests
 
     [Theory]
     [MemberData(nameof(ScenesAndWindows))]
-    public void The_backdrop_covers_the_whole_window_and_the_panel_stays_on_screen(string scene, int openWidth, int openHeight, int width, int height)
+    public void TheBackdropCoversTheWholeWindowAndThePanelStaysOnScreen(string scene, int openWidth, int openHeight, int width, int height)
     {
         using var game = RoomRun(openWidth, openHeight);
         Open(game, scene);
@@ -191,10 +193,66 @@ public class BackdropTests
         => inner.X >= outer.X - Tolerance && inner.XMax <= outer.XMax + Tolerance
         && inner.Y >= outer.Y - Tolerance && inner.YMax <= outer.YMax + Tolerance;
 
-    [Fact]
-    public void The_room_door_opens_the_garden_and_the_garden_door_leads_back()
+    /// <summary>Scene, the window it opens in and the window it is then resized to, over the shapes from 5:4 to 21:9.</summary>
+    public static TheoryData<string, int, int, int, int> TapShapes()
     {
-        using var game = RoomRun();
+        var data = new TheoryData<string, int, int, int, int>();
+        (int W, int H)[] shapes = [(1280, 1024), (1024, 768), (1440, 900), (1920, 1080), (2560, 1080), (3440, 1440)];
+        foreach (string scene in (string[])["Room", "Garden"])
+        {
+            foreach (var (w, h) in shapes) data.Add(scene, w, h, w, h);
+            // resized once the screen is open: to the narrowest shape and to the widest
+            data.Add(scene, 1920, 1080, 1280, 1024);
+            data.Add(scene, 1280, 1024, 3440, 1440);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(TapShapes))]
+    public void EveryWorldObjectToTapIsWholeOnScreenFreeOfThePanelAndPickedByAPress(string scene, int openWidth, int openHeight,
+        int width, int height)
+    {
+        using var game = RoomRun(openWidth, openHeight);
+        Open(game, scene);
+        if (width != openWidth || height != openHeight)
+        {
+            game.Context.Screen.SetSize(width, height);
+            game.Host.Step();
+        }
+        var camera = game.Manager.MainCamera!;
+        var touch = game.Manager.TouchEvent!;
+        var view = camera.VisibleWorldRect;
+        game.Context.Ui.UpdateLayout();
+
+        var targets = GameObject.FindObjectsOfType<MouseEvent>()
+            .Select(e => e.GameObject.GetComponent<Collider2D>())
+            .OfType<Collider2D>()
+            .Where(c => c.Enabled && c.GameObject.ActiveInHierarchy)
+            .ToList();
+        Assert.NotEmpty(targets);
+        foreach (var collider in targets)
+        {
+            string what = $"{scene} at {width}x{height}: '{collider.GameObject.Name}'";
+            var b = collider.Bounds;
+            Assert.True(b.Min.X >= view.X - Tolerance && b.Max.X <= view.XMax + Tolerance && b.Min.Y >= view.Y - Tolerance && b.Max.Y <= view.YMax + Tolerance,
+                $"{what} with its tap area from {b.Min} to {b.Max} is not whole inside the view {view}");
+            var s = camera.WorldToScreenPoint(b.Center);
+            var cover = game.Context.Ui.Raycast(new Vector2(s.X, s.Y));
+            Assert.True(cover is null, $"{what} is covered by the interface element '{cover?.GameObject.Name}'");
+            var picked = touch.GetCheck(touch.CreateCheckList(new Vector3(b.Center.X, b.Center.Y, 0f)));
+            Assert.True(picked is not null && picked.GameObject == collider.GameObject,
+                $"{what}: a press on its middle picks '{picked?.GameObject.Name}'");
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 1024)]
+    [InlineData(1920, 1080)]
+    [InlineData(3440, 1440)]
+    public void TheRoomDoorOpensTheGardenAndTheGardenDoorLeadsBack(int width, int height)
+    {
+        using var game = RoomRun(width, height);
         Open(game, "Room");
         game.Host.Step(70);   // the touch lock every screen opens with
 

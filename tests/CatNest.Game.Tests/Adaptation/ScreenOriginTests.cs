@@ -1,8 +1,9 @@
 using System.Numerics;
 using CatNest.Engine.Core;
+using CatNest.Engine.Physics;
 using CatNest.Engine.Rendering;
+using CatNest.Game.Shell.Input;
 using CatNest.Game.Shell.Screens;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Adaptation;
 
@@ -41,7 +42,7 @@ public class ScreenOriginTests
     [InlineData(1920, 1080, (AdaptationScheme)(-1), 960, 540)]
     [InlineData(1920, 1080, (AdaptationScheme)9, 960, 540)]
     [InlineData(1081, 721, (AdaptationScheme)200, 540, 360)]
-    public void GetScreenOrigin_gives_the_anchor_point_in_screen_pixels(int width, int height, AdaptationScheme scheme, int x, int y)
+    public void GetScreenOriginGivesTheAnchorPointInScreenPixels(int width, int height, AdaptationScheme scheme, int x, int y)
     {
         using var context = new EngineContext(seed: 1);
         using var scope = context.MakeCurrent();
@@ -55,7 +56,7 @@ public class ScreenOriginTests
     [InlineData(AdaptationScheme.TopRightCorner, 8.4f, 4.6f)]
     [InlineData(AdaptationScheme.LowerLeftQuarter, -4.4f, -2.6f)]
     [InlineData(AdaptationScheme.Down, 2f, -2.6f)]
-    public void Adaptation_moves_the_backdrop_to_the_world_point_under_its_anchor(AdaptationScheme scheme, float x, float y)
+    public void AdaptationMovesTheBackdropToTheWorldPointUnderItsAnchor(AdaptationScheme scheme, float x, float y)
     {
         using var context = new EngineContext(seed: 1);
         using var scope = context.MakeCurrent();
@@ -76,5 +77,46 @@ public class ScreenOriginTests
         Assert.Equal(x, p.X, 3);
         Assert.Equal(y, p.Y, 3);
         Assert.Equal(0f, p.Z);
+    }
+
+    [Theory]
+    // a 16:9 view from -6.4 to 6.4 over a backdrop 20 units wide (-10 to 10) anchored at the centre;
+    // tap targets 1 unit wide at the given x, kept 0.3 units inside the view's edges
+    [InlineData(new[] { 0f }, 0f)]
+    [InlineData(new[] { 5.5f }, 0f)]
+    [InlineData(new[] { -8f }, 2.4f)]
+    [InlineData(new[] { 7f }, -1.4f)]
+    // wider together than the view: centred between them
+    [InlineData(new[] { -9f, 9f }, 0f)]
+    [InlineData(new[] { -9f, 5f }, 2f)]
+    // as far as the backdrop still covers the view, and no further
+    [InlineData(new[] { -12f }, 3.6f)]
+    [InlineData(new[] { 15f }, -3.6f)]
+    public void AdaptationSlidesTheBackdropByTheLeastThatBringsItsTapTargetsIntoView(float[] targets, float shift)
+    {
+        using var context = new EngineContext(seed: 1);
+        using var scope = context.MakeCurrent();
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        cameraObject.AddComponent<Camera>().OrthographicSize = 3.6f;
+        var adaptation = Make(context, 1920, 1080);
+        var back = new GameObject("Back");
+        back.Transform.SetParent(adaptation.Transform, false);
+        adaptation.background = back.AddComponent<SpriteRenderer>();
+        adaptation.background.Sprite = new Sprite("back", 2000, 720, () => "");
+        foreach (float x in targets)
+        {
+            var door = new GameObject("Door");
+            door.Transform.SetParent(adaptation.Transform, false);
+            door.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            door.AddComponent<BoxCollider2D>().Size = new Vector2(1f, 2f);
+            door.AddComponent<MouseEvent>();
+        }
+
+        adaptation.Adaptation();
+
+        Assert.Equal(shift, adaptation.reachShift, 3);
+        Assert.Equal(shift, adaptation.Transform.Position.X, 3);
+        Assert.Equal(Vector2.Zero, adaptation.worldPos);
     }
 }

@@ -1,12 +1,10 @@
 using System.Globalization;
 using CatNest.Engine.Core;
-using CatNest.Engine.Scenes;
 using CatNest.Engine.Storage;
 using CatNest.Engine.UI;
 using CatNest.Game.Shell.Panels;
 using CatNest.Game.Shell.Screens;
 using CatNest.Game.Shell.Sound;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Panels;
 
@@ -30,19 +28,63 @@ public class SettingsTests
         }
     }
 
-    [Theory]
-    [InlineData(0, true)]
-    [InlineData(-1, false)]
-    [InlineData(1, true)]
-    public void Re_creating_the_characters_pays_the_price_only_when_the_hearts_reach_it(int heartsOverPrice, bool opens)
+    [Fact]
+    public void TheReCreationButtonIsShownSwitchedOffWithAHintAndTakesNoHeartsWhileCharacterCreationIsNotOpen()
     {
         using var game = OpenSettings();
         int price = Price(game);
-        Assert.True(price > 0);
-        game.Hearts = price + heartsOverPrice;
+        game.Hearts = price + 50;
         game.TakeSounds();
 
         game.Tap("AlterCharacterButton");
+        game.Step(30);
+
+        Assert.Equal(price + 50, game.Hearts);
+        Assert.False(game.IsActive("AffirmInterfaceUI"), "a confirm panel opened");
+        Assert.DoesNotContain("重新选择角色?", game.Game.GameLog);
+        Assert.Empty(game.TakeSounds());
+        Assert.Equal("Setting", game.Scene);
+        using (game.Context.MakeCurrent())
+        {
+            var button = GameObject.Find("AlterCharacterButton")!.GetComponent<Button>()!;
+            Assert.False(button.IsInteractable());
+            Assert.True(button.GameObject.GetComponent<CanvasGroup>()!.Alpha < 1f, "the switched-off button looks like any other");
+        }
+        Assert.Equal("重新创建角色目前不可用", game.Find<Text>("AlterHint")!.Content);
+    }
+
+    /// <summary>The panels whose handler re-creates the characters: the screen they are on and the object carrying the handler.</summary>
+    public static TheoryData<string, string, int, bool> AlterHosts()
+    {
+        var data = new TheoryData<string, string, int, bool>();
+        foreach (var (scene, holder) in (ReadOnlySpan<(string, string)>)[("Setting", "Settings"), ("Room", "RoomClickUI")])
+        {
+            data.Add(scene, holder, 0, true);
+            data.Add(scene, holder, 1, true);
+            data.Add(scene, holder, -1, false);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AlterHosts))]
+    public void ConfirmingTheReCreationPaysAndOpensCharacterCreationOrWithoutTheHeartsShowsTheNotEnoughPanel(
+        string scene, string holder, int heartsOverPrice, bool opens)
+    {
+        const int price = 200;
+        using var game = new PanelGame();
+        game.Open(scene == "Setting" ? "SettingButton" : "RoomButton", scene);
+        game.Step(70);   // the touch lock every screen opens with
+        game.Hearts = price + heartsOverPrice;
+        game.TakeSounds();
+
+        using (game.Context.MakeCurrent())
+        {
+            var target = GameObject.Find(holder)!;
+            if (target.GetComponent<MusicSettingUI>() is { } settings) settings.OnAlterCharacterClick(price);
+            else target.GetComponent<RoomClickUI>()!.OnAlterCharacterClick(price);
+        }
+        game.Step();
         Assert.Contains("重新选择角色?", game.Game.GameLog);
         var dialog = game.Find<AffirmInterfaceUI>("AffirmInterfaceUI");
         Assert.NotNull(dialog);
@@ -54,21 +96,35 @@ public class SettingsTests
         if (opens)
         {
             Assert.Equal(heartsOverPrice, game.Hearts);
+            Assert.False(game.IsActive("NotEnoughLove"));
             // no fade: character creation is current at once
             Assert.IsType<PlayerSelectState>(game.Scenes.CurrentState);
             game.Game.RunUntilShown("PlayerSelect");
+            return;
         }
-        else
+
+        Assert.Equal(price - 1, game.Hearts);
+        Assert.True(game.IsActive("NotEnoughLove"), "confirming without the hearts said nothing");
+        using (game.Context.MakeCurrent())
         {
-            Assert.Equal(price - 1, game.Hearts);
-            game.Step(30);
-            Assert.Equal("Setting", game.Scene);
-            Assert.IsType<SettingState>(game.Scenes.CurrentState);
+            // in front of the screen's panels, behind its fade overlay only
+            var shown = GameObject.Find("NotEnoughLove")!;
+            var canvas = GameObject.Find("Canvas")!.Transform;
+            Assert.Same(canvas, shown.Transform.Parent);
+            var after = Enumerable.Range(shown.Transform.GetSiblingIndex() + 1, canvas.ChildCount - shown.Transform.GetSiblingIndex() - 1)
+                .Select(i => canvas.GetChild(i).GameObject.Name);
+            Assert.All(after, name => Assert.Equal("FadeOver", name));
         }
+        game.Tap("EndButton");
+        Assert.False(game.IsActive("NotEnoughLove"), "the not-enough panel did not close");
+        Assert.Equal(["按钮返回"], game.TakeSounds());
+        game.Step(30);
+        Assert.Equal(price - 1, game.Hearts);
+        Assert.Equal(scene, game.Scene);
     }
 
     [Fact]
-    public void The_sliders_start_at_the_volumes_in_use_and_move_them()
+    public void TheSlidersStartAtTheVolumesInUseAndMoveThem()
     {
         using var game = OpenSettings(_ =>
         {
@@ -102,7 +158,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Leaving_fades_out_at_speed_3_then_returns_and_the_next_pause_writes_the_new_volumes()
+    public void LeavingFadesOutAtSpeed3ThenReturnsAndTheNextPauseWritesTheNewVolumes()
     {
         using var game = OpenSettings();
         using (game.Context.MakeCurrent()) game.Find<Slider>("BackSlider")!.Value = 0.3f;

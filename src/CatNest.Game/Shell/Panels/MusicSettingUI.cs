@@ -17,6 +17,9 @@ public sealed class MusicSettingUI : Behaviour
     /// <summary>The confirm panel template for the re-creation of the characters.</summary>
     public AffirmInterfaceUI? affirmInterfaceUI;
 
+    /// <summary>The not-enough-hearts panel template, shown when the re-creation is confirmed without the hearts for it.</summary>
+    public AffirmInterfaceUI? noLoveInterfaceUI;
+
     [NonSerialized] private SceneState? state;
 
     protected override void Awake()
@@ -57,8 +60,11 @@ public sealed class MusicSettingUI : Behaviour
         PanelWork.LeaveWithFade();
     }
 
-    /// <summary>Asks to confirm the price <paramref name="money"/>; confirming with enough hearts pays and opens character creation.</summary>
-    public void OnAlterCharacterClick(int money) => PanelWork.AlterCharacter(affirmInterfaceUI, Transform, money);
+    /// <summary>
+    /// Asks to confirm the price <paramref name="money"/>; confirming with enough hearts pays and opens
+    /// character creation, without them it shows the not-enough-hearts panel.
+    /// </summary>
+    public void OnAlterCharacterClick(int money) => PanelWork.AlterCharacter(affirmInterfaceUI, noLoveInterfaceUI, Transform, money);
 
     /// <summary>Lets go of the state's hooks when the screen is left.</summary>
     public void MyEnd()

@@ -1,7 +1,5 @@
 using CatNest.Engine.Core;
-using CatNest.Game.Economy;
 using CatNest.Game.Shell.Screens;
-using CatNest.Game.Shell.Sound;
 using CatNest.Game.Shell.Startup;
 
 namespace CatNest.Game.Shell.Panels;
@@ -78,10 +76,10 @@ internal static class PanelWork
 
     /// <summary>
     /// Opens a copy of <paramref name="affirmInterfaceUI"/> under <paramref name="panel"/> showing the price
-    /// <paramref name="money"/>; its confirmation pays and opens character creation, and does nothing
-    /// when the balance is below the price.
+    /// <paramref name="money"/>; its confirmation pays and opens character creation, or, when the balance
+    /// is below the price, takes nothing and shows the not-enough-hearts panel <paramref name="noLoveInterfaceUI"/>.
     /// </summary>
-    public static void AlterCharacter(AffirmInterfaceUI? affirmInterfaceUI, Transform panel, int money)
+    public static void AlterCharacter(AffirmInterfaceUI? affirmInterfaceUI, AffirmInterfaceUI? noLoveInterfaceUI, Transform panel, int money)
     {
         Debug.Log("重新选择角色?");
         PlayConfirm();
@@ -92,15 +90,12 @@ internal static class PanelWork
         }
         var dialog = EngineObject.Instantiate(affirmInterfaceUI, panel);
         dialog.GameObject.SetActive(true);
-        dialog.SetView(() => PayAndRecreate(money), money, null);
+        dialog.SetView(() => PayAndRecreate(money, noLoveInterfaceUI, panel), money, null);
     }
 
-    private static void PayAndRecreate(int money)
+    private static void PayAndRecreate(int money, AffirmInterfaceUI? noLoveInterfaceUI, Transform panel)
     {
-        var gm = GameManager.Instance;
-        if (gm?.LoveAll is not LoveAll love || gm.SceneController is not { } scenes) return;
-        if (love.LoveAllNum < money) return;
-        love.SubtractLove(money);
+        if (Scenes is not { } scenes || !LovePayment.TryPay(money, noLoveInterfaceUI, panel)) return;
         scenes.SetState(new PlayerSelectState(scenes));
     }
 }

@@ -12,6 +12,9 @@ public sealed class RoomClickUI : Behaviour
     /// <summary>The confirm panel template for the re-creation of the characters.</summary>
     public AffirmInterfaceUI? affirmInterfaceUI;
 
+    /// <summary>The not-enough-hearts panel template, shown when the re-creation is confirmed without the hearts for it.</summary>
+    public AffirmInterfaceUI? noLoveInterfaceUI;
+
     // A panel made while its screen is already beginning missed the begin its heart balance waits for.
     protected override void Start()
     {
@@ -35,6 +38,9 @@ public sealed class RoomClickUI : Behaviour
     /// <summary>Goes to the screen <paramref name="sceneName"/> without a fade (nothing for the screen already shown).</summary>
     public void OnSceneGotoClick(string sceneName) => PanelWork.GotoScene(sceneName);
 
-    /// <summary>Asks to confirm the price <paramref name="money"/>; confirming with enough hearts pays and opens character creation.</summary>
-    public void OnAlterCharacterClick(int money) => PanelWork.AlterCharacter(affirmInterfaceUI, Transform, money);
+    /// <summary>
+    /// Asks to confirm the price <paramref name="money"/>; confirming with enough hearts pays and opens
+    /// character creation, without them it shows the not-enough-hearts panel.
+    /// </summary>
+    public void OnAlterCharacterClick(int money) => PanelWork.AlterCharacter(affirmInterfaceUI, noLoveInterfaceUI, Transform, money);
 }

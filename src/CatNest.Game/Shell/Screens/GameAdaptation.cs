@@ -1,6 +1,8 @@
 using System.Numerics;
 using CatNest.Engine.Core;
+using CatNest.Engine.Physics;
 using CatNest.Engine.Rendering;
+using CatNest.Game.Shell.Input;
 
 namespace CatNest.Game.Shell.Screens;
 
@@ -14,6 +16,13 @@ namespace CatNest.Game.Shell.Screens;
 /// (the room and the garden call it in the middle of their begin) and unhooks itself at the state's end.
 /// Without a root object (a scene opened on its own) it hooks onto nothing. Once anchored, the backdrop
 /// stays on its screen point when the window is resized.
+///
+/// The view is always the same height, so a narrower window shows less of the backdrop's sides. The
+/// backdrop's own tap targets (its children with a <see cref="MouseEvent"/> and a collider, such as the
+/// doors) must stay reachable at every shape: where the anchored backdrop would leave one of them
+/// (with a <see cref="ReachMargin"/>) outside the view the camera opened with, the backdrop slides
+/// sideways by the least that brings them in, never so far that it stops covering that view.
+/// <see cref="worldPos"/> stays the anchor's own point; <see cref="reachShift"/> is the slide.
 /// </summary>
 public sealed class GameAdaptation : MonoSingleton<GameAdaptation>
 {
@@ -46,6 +55,12 @@ public sealed class GameAdaptation : MonoSingleton<GameAdaptation>
 
     /// <summary>The anchor's point in the world, as last computed.</summary>
     public Vector2 worldPos;
+
+    /// <summary>World units between a tap target's area and the edge of the view, where the backdrop can give them.</summary>
+    public const float ReachMargin = 0.3f;
+
+    /// <summary>How far (world x) the backdrop sits beside <see cref="worldPos"/> to keep its tap targets in view; 0 when they fit.</summary>
+    [NonSerialized] public float reachShift;
 
     [NonSerialized] private SceneState? state;
 
@@ -109,6 +124,46 @@ public sealed class GameAdaptation : MonoSingleton<GameAdaptation>
         var world = camera.ScreenToWorldPoint(new Vector3(screenOrigin, 0f));
         worldPos = new Vector2(world.X - p.X + anchorCamera.X, world.Y - p.Y + anchorCamera.Y);
         Transform.Position = new Vector3(worldPos, 0f);
+        var view = camera.VisibleWorldRect;
+        reachShift = ReachShift(view.X - p.X + anchorCamera.X, view.XMax - p.X + anchorCamera.X);
+        if (reachShift != 0f) Transform.Position = new Vector3(worldPos.X + reachShift, worldPos.Y, 0f);
+    }
+
+    /// <summary>
+    /// The sideways slide that brings every tap target of the backdrop, as it stands now, inside the view
+    /// from <paramref name="viewMin"/> to <paramref name="viewMax"/> (world x): the least one that does,
+    /// the targets centred when they are wider together than the view, and in every case limited so that
+    /// both backdrop layers still cover the view.
+    /// </summary>
+    private float ReachShift(float viewMin, float viewMax)
+    {
+        float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
+        foreach (var target in GetComponentsInChildren<MouseEvent>())
+        {
+            if (target.GameObject.GetComponent<Collider2D>() is not { Enabled: true } collider) continue;
+            var b = collider.Bounds;
+            lo = MathF.Min(lo, b.Min.X - ReachMargin);
+            hi = MathF.Max(hi, b.Max.X + ReachMargin);
+        }
+        if (lo > hi) return 0f;
+
+        float shift;
+        if (hi - lo > viewMax - viewMin) shift = (viewMin + viewMax) / 2f - (lo + hi) / 2f;
+        else if (lo < viewMin) shift = viewMin - lo;
+        else if (hi > viewMax) shift = viewMax - hi;
+        else return 0f;
+
+        // the slide may not open a gap at either side of the view
+        float least = float.NegativeInfinity, most = float.PositiveInfinity;
+        foreach (var layer in (ReadOnlySpan<SpriteRenderer?>)[background, frontBackground])
+        {
+            if (layer is null || !layer || layer.Sprite is null) continue;
+            var r = layer.Bounds;
+            least = MathF.Max(least, viewMax - r.XMax);
+            most = MathF.Min(most, viewMin - r.X);
+        }
+        if (least > most) return 0f;
+        return Math.Clamp(shift, least, most);
     }
 
     // The anchor's screen point moved with the window's size: follow it.
