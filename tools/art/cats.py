@@ -145,16 +145,19 @@ class Picture:
         p = cat["pattern"]
         m = []
         if p == "tabby":
+            # all of a part's stripes are one path: fewer elements keep the picture quick to parse
             if role in ("body", "haunch"):
                 step = 13
                 x = x0 + 8
+                d = []
                 while x < x1 - 4:
-                    m.append(f'<path d="M {f(x)} {f(y0 - 2)} Q {f(x + 4)} {f(y0 + h * 0.28)} {f(x - 1)} {f(y0 + h * 0.5)}" stroke="{cat["mark"]}" stroke-width="5" fill="none" stroke-linecap="round"/>')
+                    d.append(f"M {f(x)} {f(y0 - 2)} Q {f(x + 4)} {f(y0 + h * 0.28)} {f(x - 1)} {f(y0 + h * 0.5)}")
                     x += step
+                if d:
+                    m.append(f'<path d="{" ".join(d)}" stroke="{cat["mark"]}" stroke-width="5" fill="none" stroke-linecap="round"/>')
             elif role == "leg":
-                for k in (0.3, 0.55):
-                    yy = y0 + h * k
-                    m.append(f'<path d="M {f(x0 - 2)} {f(yy)} L {f(x1 + 2)} {f(yy + 2)}" stroke="{cat["mark"]}" stroke-width="4" stroke-linecap="round"/>')
+                d = " ".join(f"M {f(x0 - 2)} {f(y0 + h * k)} L {f(x1 + 2)} {f(y0 + h * k + 2)}" for k in (0.3, 0.55))
+                m.append(f'<path d="{d}" stroke="{cat["mark"]}" stroke-width="4" stroke-linecap="round"/>')
         elif p == "tuxedo":
             if role == "body":
                 m.append(f'<ellipse cx="{f(x0 + w * 0.3)}" cy="{f(y0 + h * 0.15)}" rx="{f(w * 0.36)}" ry="{f(h * 0.38)}" fill="{cat["mark"]}"/>')
