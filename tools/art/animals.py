@@ -444,9 +444,9 @@ def squirrel_nap():
     p = Pic(120, 84, 5 / 84)
     p.shadow(60, 79, 44)
     p.path("M 18 78 C 10 50, 40 34, 66 36 C 96 38, 108 58, 100 78 Z", SQ)
-    squirrel_head(p, 40, 60, "closed", rot=-10)
-    # the big tail laid over like a blanket
-    squirrel_tail(p, "M 100 74 C 112 50, 92 30, 70 36 C 58 40, 60 52, 72 56", 24)
+    squirrel_head(p, 38, 62, "closed", rot=-10)
+    # the big tail laid over the back like a blanket, its tip by the ears
+    squirrel_tail(p, "M 104 76 C 120 50, 100 26, 72 30 C 56 32, 50 40, 56 48", 26)
     return p
 
 
