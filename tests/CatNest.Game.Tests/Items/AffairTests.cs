@@ -1,6 +1,5 @@
 using CatNest.Engine.Core;
 using CatNest.Game.Data;
-using CatNest.Game.Items;
 using CatNest.Game.Residents;
 
 namespace CatNest.Game.Tests.Items;
@@ -41,10 +40,10 @@ public class AffairTests
     }
 
     /// <summary>The full draw step by step: item record, r, affair, pose, slot kind only when the pose lists any.</summary>
-    private static (int ItemID, string? Path, int Type) Reference(RandomSource rng, IReadOnlyList<int> placed, Dictionary<int, List<AffairData>> affairs)
+    private static (int ItemID, string? Path, int Type) Reference(RandomSource rng, int[] placed, Dictionary<int, List<AffairData>> affairs)
     {
-        if (placed.Count == 0) return (0, null, 0);
-        int drawn = placed[rng.Range(0, placed.Count)];
+        if (placed.Length == 0) return (0, null, 0);
+        int drawn = placed[rng.Range(0, placed.Length)];
         float r = rng.Value;
         int key = r > 0.5f ? drawn : 0;
         if (!affairs.TryGetValue(key, out var list)) return (0, null, 0);
@@ -65,7 +64,7 @@ public class AffairTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Full_and_free_draws_follow_the_documented_draws_in_order(string kind)
+    public void FullAndFreeDrawsFollowTheDocumentedDrawsInOrder(string kind)
     {
         using var game = NewGame();
         var affairs = game.Game.Manager.AffairController!;
@@ -108,7 +107,7 @@ public class AffairTests
     }
 
     [Fact]
-    public void Nothing_is_drawn_for_an_empty_scene_or_an_unknown_resident_and_each_form_logs_its_lines()
+    public void NothingIsDrawnForAnEmptySceneOrAnUnknownResidentAndEachFormLogsItsLines()
     {
         using var game = NewGame();
         var affairs = game.Game.Manager.AffairController!;
@@ -138,7 +137,7 @@ public class AffairTests
     }
 
     [Fact]
-    public void A_later_full_draw_sees_an_item_placed_meanwhile()
+    public void ALaterFullDrawSeesAnItemPlacedMeanwhile()
     {
         using var game = NewGame();
         var affairs = game.Game.Manager.AffairController!;
@@ -170,6 +169,6 @@ public class AffairTests
     [InlineData(0.5f, 0)]
     [InlineData(0.50001f, 5)]
     [InlineData(1f, 5)]
-    public void Only_a_draw_above_one_half_binds_the_drawn_item(float r, int key) =>
+    public void OnlyADrawAboveOneHalfBindsTheDrawnItem(float r, int key) =>
         Assert.Equal(key, AffairController.ItemKey(r, 5));
 }

@@ -48,7 +48,7 @@ public class ItemContentTests
     };
 
     [Fact]
-    public void Every_room_and_garden_item_has_its_template_slots_and_tables()
+    public void EveryRoomAndGardenItemHasItsTemplateSlotsAndTables()
     {
         var (templates, tables) = Shipped();
         var problems = new List<string>();

@@ -2,9 +2,7 @@ using System.Numerics;
 using CatNest.Engine.Assets;
 using CatNest.Engine.Core;
 using CatNest.Game.Items;
-using CatNest.Game.Tests.Content;
 using CatNest.Game.Tests.Shell;
-using CatNest.TestSupport;
 
 namespace CatNest.Game.Tests.Items;
 
@@ -18,15 +16,16 @@ internal sealed class ItemGame : IDisposable
 {
     private static readonly Lazy<string> Streaming = new(() =>
     {
-        string folder = HeadlessLaunch.PackArchives(ContentFolder.Path, "catnest-items-streaming");
+        string folder = HeadlessLaunch.PackArchives(RepoPaths.Content, "catnest-items-streaming");
         ArchiveBuilder.BuildAll(FixtureArchives, Path.Combine(folder, "AssetBundles", "Android"));
         return folder;
     });
 
     public static string FixtureArchives =>
-        Path.GetFullPath(Path.Combine(ContentFolder.Path, "..", "tests", "CatNest.Game.Tests", "Items", "Fixture", "archives"));
+        Path.GetFullPath(Path.Combine(RepoPaths.Content, "..", "tests", "CatNest.Game.Tests", "Items", "Fixture", "archives"));
 
     /// <param name="dataFolder">The data folder to play on; a fresh one when null.</param>
+    /// <param name="prepare">Runs before the start scene opens, with the game current (to write keys or save files).</param>
     /// <param name="goOn">The folder holds an earlier run's data, to go on with as it is.</param>
     /// <param name="firstRun">A first run instead: no character made, the course on; it opens on character creation.</param>
     public ItemGame(string? dataFolder = null, Action<ShellGame>? prepare = null, bool goOn = false, bool firstRun = false)

@@ -1,8 +1,6 @@
-using System.Numerics;
 using CatNest.Engine.Core;
 using CatNest.Game.Data;
 using CatNest.Game.Items;
-using CatNest.Game.Shell;
 using CatNest.Game.Shell.Startup;
 using CatNest.Game.Tests.Shell;
 
@@ -25,7 +23,7 @@ public class PlacementTests
         game.Game.Manager.DataManager!.ItemDataController.itemDatas.GetValueOrDefault(sceneID) ?? [];
 
     [Fact]
-    public void A_placed_item_comes_back_after_a_restart_at_its_stored_place_and_keeps_one_object()
+    public void APlacedItemComesBackAfterARestartAtItsStoredPlaceAndKeepsOneObject()
     {
         string data = ShellGame.NewFolder("catnest-items-restart");
         Item first;
@@ -93,7 +91,7 @@ public class PlacementTests
     }
 
     [Fact]
-    public void Placement_shows_only_tables_of_the_item_type_under_an_overlay_second_to_last_on_the_canvas()
+    public void PlacementShowsOnlyTablesOfTheItemTypeUnderAnOverlaySecondToLastOnTheCanvas()
     {
         using var game = new ItemGame();
         game.StartPlacing(21, 1, 3);
@@ -114,7 +112,7 @@ public class PlacementTests
     }
 
     [Fact]
-    public void Outside_placement_the_scene_has_no_tables_and_a_table_press_does_all_of_a_placement_once()
+    public void OutsidePlacementTheSceneHasNoTablesAndATablePressDoesAllOfAPlacementOnce()
     {
         using var game = new ItemGame(prepare: OwnItems);
         game.Open("Room");
@@ -142,7 +140,7 @@ public class PlacementTests
     }
 
     [Fact]
-    public void The_overlay_exit_leaves_placement_fading_at_speed_five()
+    public void TheOverlayExitLeavesPlacementFadingAtSpeedFive()
     {
         using var game = new ItemGame();
         game.StartPlacing(21, 1, 3);
@@ -158,7 +156,7 @@ public class PlacementTests
     }
 
     [Fact]
-    public void Leaving_another_way_ends_placement_so_the_next_visit_is_ordinary()
+    public void LeavingAnotherWayEndsPlacementSoTheNextVisitIsOrdinary()
     {
         using var game = new ItemGame();
         game.StartPlacing(21, 1, 3);
@@ -175,7 +173,7 @@ public class PlacementTests
         "{\"id\":21,\"sceneId\":1,\"type\":4,\"placeID\":3,\"pos\":{\"x\":7.0,\"y\":1.7,\"z\":-0.8}}\n";
 
     [Fact]
-    public void Placing_on_a_taken_table_takes_off_its_item_and_those_on_the_tables_it_covers()
+    public void PlacingOnATakenTableTakesOffItsItemAndThoseOnTheTablesItCovers()
     {
         using var game = new ItemGame(prepare: g =>
         {
@@ -210,7 +208,7 @@ public class PlacementTests
     }
 
     [Fact]
-    public void An_item_without_a_template_leaves_the_table_empty_and_placement_on()
+    public void AnItemWithoutATemplateLeavesTheTableEmptyAndPlacementOn()
     {
         using var game = new ItemGame(prepare: g => g.WriteSave("ItemData.txt", Placed));
         game.StartPlacing(99, 1, 1);
@@ -228,7 +226,7 @@ public class PlacementTests
     }
 
     [Fact]
-    public void A_scene_without_a_canvas_ends_placement_at_once()
+    public void ASceneWithoutACanvasEndsPlacementAtOnce()
     {
         using var game = new ItemGame();
         game.StartPlacing(21, 1, 3);
@@ -254,7 +252,7 @@ public class PlacementTests
     }
 
     [Fact]
-    public void A_scene_id_other_than_the_room_or_the_garden_does_not_enter_placement()
+    public void ASceneIdOtherThanTheRoomOrTheGardenDoesNotEnterPlacement()
     {
         using var game = new ItemGame();
         using (game.Context.MakeCurrent())
@@ -269,7 +267,7 @@ public class PlacementTests
     }
 
     [Fact]
-    public void During_the_course_the_tables_are_hidden_but_still_place_through_the_short_form()
+    public void DuringTheCourseTheTablesAreHiddenButStillPlaceThroughTheShortForm()
     {
         // a first run: the course is on, so the room's placement controller switches itself off
         using var game = new ItemGame(firstRun: true, prepare: OwnItems);

@@ -1,6 +1,5 @@
 using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
-using CatNest.Game.Residents;
 
 namespace CatNest.Game.Tests.Items;
 
@@ -8,7 +7,7 @@ namespace CatNest.Game.Tests.Items;
 public class PoolTests
 {
     [Fact]
-    public void Items_are_made_once_per_id_and_lookups_take_the_first_of_repeated_entries()
+    public void ItemsAreMadeOncePerIdAndLookupsTakeTheFirstOfRepeatedEntries()
     {
         using var game = new ItemGame();
         using (game.Context.MakeCurrent())
@@ -27,7 +26,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void A_character_asked_for_with_another_scene_is_made_anew_and_replaces_the_stored_one()
+    public void ACharacterAskedForWithAnotherSceneIsMadeAnewAndReplacesTheStoredOne()
     {
         using var game = new ItemGame();
         using (game.Context.MakeCurrent())
@@ -55,7 +54,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void A_petting_game_prop_whose_object_is_gone_is_made_again()
+    public void APettingGamePropWhoseObjectIsGoneIsMadeAgain()
     {
         using var game = new ItemGame();
         using (game.Context.MakeCurrent())

@@ -44,7 +44,7 @@ public class SlotTests
     }
 
     [Fact]
-    public void Slots_are_handed_out_in_array_order_until_they_run_out()
+    public void SlotsAreHandedOutInArrayOrderUntilTheyRunOut()
     {
         using var game = RoomWithItems();
         using (game.Context.MakeCurrent())
@@ -74,7 +74,7 @@ public class SlotTests
     }
 
     [Fact]
-    public void A_slot_in_two_arrays_is_one_spot_and_closing_the_scene_frees_every_slot()
+    public void ASlotInTwoArraysIsOneSpotAndClosingTheSceneFreesEverySlot()
     {
         using var game = RoomWithItems();
         var sofa = PlacedItem(game, 5);
@@ -128,7 +128,7 @@ public class SlotTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_free_area_gives_a_point_that_keeps_the_picture_inside_or_the_origin(float width, float height, bool fits)
+    public void TheFreeAreaGivesAPointThatKeepsThePictureInsideOrTheOrigin(float width, float height, bool fits)
     {
         using var game = new ItemGame();
         using (game.Context.MakeCurrent())
@@ -151,7 +151,7 @@ public class SlotTests
     }
 
     [Fact]
-    public void The_free_area_is_read_once_and_a_missing_polygon_is_reported()
+    public void TheFreeAreaIsReadOnceAndAMissingPolygonIsReported()
     {
         using var game = new ItemGame();
         using (game.Context.MakeCurrent())
@@ -177,7 +177,7 @@ public class SlotTests
     }
 
     [Fact]
-    public void The_room_has_a_free_floor_and_fixed_spots_for_the_characters()
+    public void TheRoomHasAFreeFloorAndFixedSpotsForTheCharacters()
     {
         using var game = RoomWithItems();
         using (game.Context.MakeCurrent())

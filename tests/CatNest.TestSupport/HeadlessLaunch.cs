@@ -9,7 +9,7 @@ namespace CatNest.TestSupport;
 /// archives packed into a StreamingAssets folder of their own, the clock fixed at <see cref="LaunchTime"/>
 /// and following the frames, a 1920 x 1080 screen; and the data of a later run, which opens on the main menu.
 /// </summary>
-internal static class HeadlessLaunch
+public static class HeadlessLaunch
 {
     public static readonly DateTime LaunchTime = new(2024, 3, 7, 9, 5, 0);
 

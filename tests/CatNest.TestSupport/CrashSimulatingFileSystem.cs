@@ -1,6 +1,6 @@
 using CatNest.Engine.Storage;
 
-namespace CatNest.Engine.Tests.Storage;
+namespace CatNest.TestSupport;
 
 /// <summary>
 /// An in-memory file system that remembers what has really reached the disk. File data counts as on

@@ -7,7 +7,7 @@ namespace CatNest.TestSupport;
 /// into the StreamingAssets folder it reads them from. Shared by the test projects that start the game as
 /// a process.
 /// </summary>
-internal static class GameExecutable
+public static class GameExecutable
 {
     private static readonly object packLock = new();
     private static bool packed;
@@ -27,14 +27,6 @@ internal static class GameExecutable
         return psi;
     }
 
-    /// <summary>The repository's content folder, found above the tests' folder.</summary>
-    private static string FindContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "CatNest.sln"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
-    }
-
     private static ProcessStartInfo Host()
     {
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
@@ -50,7 +42,7 @@ internal static class GameExecutable
             if (packed) return;
             var psi = Host();
             psi.ArgumentList.Add("--pack-archives");
-            psi.ArgumentList.Add(Path.Combine(FindContent(), "archives"));
+            psi.ArgumentList.Add(Path.Combine(RepoPaths.Content, "archives"));
             psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "StreamingAssets", "AssetBundles", "Android"));
             using var p = Process.Start(psi)!;
             var stderr = p.StandardError.ReadToEndAsync();
