@@ -3,9 +3,7 @@ using CatNest.Engine.Core;
 using CatNest.Engine.Hosting;
 using CatNest.Engine.Raylib.Audio;
 using CatNest.Engine.Raylib;
-using CatNest.Engine.Scenes;
 using CatNest.Game.Shell.Startup;
-using CatNest.Game.Shell;
 
 namespace CatNest;
 
@@ -37,9 +35,20 @@ internal static class Program
 
     private static int Run(HostOptions o)
     {
-        using var ctx = new EngineContext(o.Seed ?? Environment.TickCount);
+        string? script = null;
+        if (o.Script is not null && !TryReadScript(o.Script, out script, out string? why))
+        {
+            Console.Error.WriteLine($"CatNest: cannot read the script '{o.Script}': {why}");
+            return 2;
+        }
+
+        using var ctx = new EngineContext(o.Seed ?? RandomSource.NewSeed());
         if (o.DataDir is not null) ctx.Paths.PersistentDataPath = Path.GetFullPath(o.DataDir);
-        if (o.LogFile is not null) ctx.Log.OpenFile(o.LogFile);
+        if (o.LogFile is not null && !TryOpenLog(ctx, o.LogFile, out string? logWhy))
+        {
+            Console.Error.WriteLine($"CatNest: cannot write the log file '{o.LogFile}': {logWhy}");
+            return 2;
+        }
         if (o.DebugLog) ctx.Log.EchoToConsole = true;
         if (o.Clock is { } at)
         {
@@ -47,17 +56,6 @@ internal static class Program
             ctx.ClockFollowsFrames = true;
         }
         GameBoot.Configure(ctx);
-
-        string? script = null;
-        if (o.Script is not null)
-        {
-            if (!File.Exists(o.Script))
-            {
-                Console.Error.WriteLine($"CatNest: script '{o.Script}' not found");
-                return 2;
-            }
-            script = File.ReadAllText(o.Script);
-        }
 
         IScriptTarget target;
         RaylibWindow? window = null;
@@ -129,5 +127,43 @@ internal static class Program
             exit = 1;
         }
         return exit;
+    }
+
+    private static bool TryReadScript(string path, out string? text, out string? why)
+    {
+        text = null;
+        why = null;
+        if (Directory.Exists(path)) why = "it is a folder";
+        else
+        {
+            try
+            {
+                text = File.ReadAllText(path);
+                return true;
+            }
+            catch (FileNotFoundException) { why = "no such file"; }
+            catch (DirectoryNotFoundException) { why = "no such folder"; }
+            catch (UnauthorizedAccessException) { why = "permission denied"; }
+            catch (IOException e) { why = e.Message; }
+        }
+        return false;
+    }
+
+    private static bool TryOpenLog(EngineContext ctx, string path, out string? why)
+    {
+        why = null;
+        if (Directory.Exists(path)) why = "it is a folder";
+        else
+        {
+            try
+            {
+                ctx.Log.OpenFile(path);
+                return true;
+            }
+            // a folder on the way that is a file ("save.json/log.txt") ends up here as well
+            catch (IOException e) { why = e.Message; }
+            catch (UnauthorizedAccessException) { why = "permission denied"; }
+        }
+        return false;
     }
 }

@@ -5,5 +5,7 @@ public sealed class FixedClock(DateTime start) : IClock
 {
     public DateTime Now { get; set; } = start;
 
-    public void Advance(TimeSpan span) => Now += span;
+    /// <summary>Moves the clock on; it stops at the calendar's last moment instead of running off its end.</summary>
+    public void Advance(TimeSpan span) =>
+        Now = span > DateTime.MaxValue - Now ? DateTime.MaxValue : span < DateTime.MinValue - Now ? DateTime.MinValue : Now + span;
 }

@@ -6,6 +6,12 @@ public sealed class TimeState
     /// <summary>Seconds the last frame took (clamped to <see cref="MaxDeltaTime"/>).</summary>
     public float DeltaTime { get; internal set; }
 
+    /// <summary>
+    /// Seconds the last frame really took, not capped: what counts real time (the game's per-second clock,
+    /// a fixed clock following the frames) when frames are slow or a stall happened.
+    /// </summary>
+    public float RealDeltaTime { get; private set; }
+
     /// <summary>Game seconds since start (sum of frame times).</summary>
     public float Time => (float)Exact;
 
@@ -22,7 +28,8 @@ public sealed class TimeState
 
     internal void Advance(float dt)
     {
-        DeltaTime = Math.Clamp(dt, 0f, MaxDeltaTime);
+        RealDeltaTime = Math.Max(0f, dt);
+        DeltaTime = Math.Min(RealDeltaTime, MaxDeltaTime);
         Exact += DeltaTime;
         FrameCount++;
     }

@@ -65,12 +65,12 @@ internal sealed partial class DocumentBuilder
         if (t == typeof(string))
         {
             if (e.ValueKind != JsonValueKind.String) return Fail(loc, $"expected a string, found {Kind(e)}", out result);
-            result = scope.Substitute(e.GetString()!);
+            result = Substitute(e.GetString()!, scope, loc);
             return true;
         }
         if (t == typeof(bool))
         {
-            if (!TryReadBool(e, scope, out var b)) return Fail(loc, $"expected true or false, found {Kind(e)}", out result);
+            if (!TryReadBool(e, scope, loc, out var b)) return Fail(loc, $"expected true or false, found {Kind(e)}", out result);
             result = b;
             return true;
         }
@@ -82,7 +82,7 @@ internal sealed partial class DocumentBuilder
         if (t == typeof(Rect)) return Floats(e, t, 4, 4, f => new Rect(f[0], f[1], f[2], f[3]), ctx, loc, out result);
         if (t == typeof(Quaternion))
         {
-            if (TryReadDouble(e, scope, out var deg))
+            if (TryReadDouble(e, scope, loc, out var deg))
             {
                 result = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)(deg * Math.PI / 180));
                 return true;
@@ -93,7 +93,7 @@ internal sealed partial class DocumentBuilder
         {
             if (e.ValueKind == JsonValueKind.String)
             {
-                var text = scope.Substitute(e.GetString()!);
+                var text = Substitute(e.GetString()!, scope, loc);
                 if (Color.TryParse(text, out var c)) { result = c; return true; }
                 return Fail(loc, $"'{text}' is not a colour (#rrggbb or #rrggbbaa)", out result);
             }
@@ -121,7 +121,7 @@ internal sealed partial class DocumentBuilder
         if (typeof(EngineObject).IsAssignableFrom(t)) return TryConvertObjectReference(e, t, ctx, loc, out result);
         if (e.ValueKind == JsonValueKind.String && t.IsClass)
         {
-            var reference = scope.Substitute(e.GetString()!);
+            var reference = Substitute(e.GetString()!, scope, loc);
             result = LoadAsset(t, reference, loc);
             return result is not null;
         }
@@ -138,7 +138,7 @@ internal sealed partial class DocumentBuilder
 
     private bool Floats(JsonElement e, Type t, int min, int max, Func<float[], object> make, ValueContext ctx, string loc, out object? result)
     {
-        if (TryReadFloats(e, ctx.Scope, min, max, out var f))
+        if (TryReadFloats(e, ctx.Scope, loc, min, max, out var f))
         {
             result = make(f);
             return true;
@@ -193,8 +193,8 @@ internal sealed partial class DocumentBuilder
     {
         result = null;
         object number;
-        if (TryReadLong(e, scope, out var l)) number = l;
-        else if (TryReadDouble(e, scope, out var d)) number = d;
+        if (TryReadLong(e, scope, loc, out var l)) number = l;
+        else if (TryReadDouble(e, scope, loc, out var d)) number = d;
         else return Fail(loc, $"expected a number, found {Kind(e)}", out result);
         bool integral = t != typeof(float) && t != typeof(double) && t != typeof(decimal);
         if (integral && number is double frac && frac != Math.Floor(frac))
@@ -217,7 +217,7 @@ internal sealed partial class DocumentBuilder
         bool flags = t.IsDefined(typeof(FlagsAttribute), false);
         if (e.ValueKind == JsonValueKind.String)
         {
-            var text = scope.Substitute(e.GetString()!);
+            var text = Substitute(e.GetString()!, scope, loc);
             bool numeric = text.Length > 0 && (char.IsDigit(text[0]) || text[0] == '-');
             if (!numeric && (Enum.TryParse(t, text, ignoreCase: false, out result) || Enum.TryParse(t, text, ignoreCase: true, out result)))
                 return true;
@@ -271,7 +271,7 @@ internal sealed partial class DocumentBuilder
         malformed = false;
         if (e.ValueKind == JsonValueKind.String)
         {
-            var s = scope.Substitute(e.GetString()!);
+            var s = Substitute(e.GetString()!, scope, loc);
             if (!s.StartsWith('@')) return false;
             s = s[1..];
             int colon = s.LastIndexOf(':');
@@ -323,7 +323,8 @@ internal sealed partial class DocumentBuilder
             // a plain string for an object or component member names a template
             if (e.ValueKind == JsonValueKind.String && (t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t)))
             {
-                var reference = ctx.Scope.Substitute(e.GetString()!);
+                // already substituted (and any failure reported) by TryParseReference
+                var reference = ctx.Scope.Substitute(e.GetString()!, out _);
                 if (LoadAsset(typeof(GameObject), reference, loc) is not GameObject template) return false;
                 if (t == typeof(GameObject)) { result = template; return true; }
                 result = template.GetComponent(t);

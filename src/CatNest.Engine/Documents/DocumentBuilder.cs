@@ -37,6 +37,7 @@ internal sealed partial class DocumentBuilder
     private readonly ICollection<DocumentProblem> problems;
     private readonly List<GameObject> roots = new();
     private readonly List<Action> deferred = new();
+    private readonly HashSet<(string, string)> reportedSubstitutions = new();
     private bool isTemplate;
     private JsonElement data;
 
@@ -200,12 +201,12 @@ internal sealed partial class DocumentBuilder
         else
         {
             CheckKeys(repeat, RepeatKeys, at);
-            if (!repeat.TryGetProperty("count", out var c) || !TryReadLong(c, scope, out count))
+            if (!repeat.TryGetProperty("count", out var c) || !TryReadLong(c, scope, at + ".count", out count))
             {
                 Problem(at + ".count", "a repeat needs a whole-number 'count'");
                 return;
             }
-            if (repeat.TryGetProperty("start", out var s) && !TryReadLong(s, scope, out start))
+            if (repeat.TryGetProperty("start", out var s) && !TryReadLong(s, scope, at + ".start", out start))
                 Problem(at + ".start", "'start' is a whole number");
             if (repeat.TryGetProperty("as", out var a)) variable = ReadVariableName(a, at + ".as") ?? variable;
         }
@@ -236,7 +237,7 @@ internal sealed partial class DocumentBuilder
         }
         if (list.ValueKind == JsonValueKind.String)
         {
-            var listName = scope.Substitute(list.GetString()!);
+            var listName = Substitute(list.GetString()!, scope, at + ".in");
             if (data.ValueKind != JsonValueKind.Object || !data.TryGetProperty(listName, out list))
             {
                 Problem(at + ".in", $"no list '{listName}' in the document's 'data'");
@@ -389,7 +390,7 @@ internal sealed partial class DocumentBuilder
 
     private void SetEnabled(Component c, JsonElement value, Scope scope, string loc)
     {
-        if (!TryReadBool(value, scope, out var enabled)) { Problem(loc, "'enabled' is true or false"); return; }
+        if (!TryReadBool(value, scope, loc, out var enabled)) { Problem(loc, "'enabled' is true or false"); return; }
         if (c is Behaviour b) b.SetEnabledRaw(enabled);
         else if (!enabled) Problem(loc, $"{c.GetType().Name} is not a behaviour and cannot be disabled");
     }
@@ -408,7 +409,7 @@ internal sealed partial class DocumentBuilder
         foreach (var p in set.EnumerateObject())
         {
             if (p.Name.StartsWith('$')) continue;
-            var key = scope.Substitute(p.Name);
+            var key = Substitute(p.Name, scope, $"{loc}[\"{p.Name}\"]");
             string at = $"{loc}[\"{key}\"]";
             int colon = key.LastIndexOf(':');
             string path = colon < 0 ? "" : key[..colon];
@@ -449,7 +450,7 @@ internal sealed partial class DocumentBuilder
         switch (key)
         {
             case "active":
-                if (TryReadBool(v, scope, out var active)) go.SetActiveRaw(active);
+                if (TryReadBool(v, scope, loc, out var active)) go.SetActiveRaw(active);
                 else Problem(loc, "'active' is true or false");
                 break;
             case "tag":
@@ -462,16 +463,16 @@ internal sealed partial class DocumentBuilder
                 ApplyRect(go, v, scope, loc);
                 break;
             case "position":
-                if (TryReadFloats(v, scope, 2, 3, out var p)) go.Transform.LocalPosition = new Vector3(p[0], p[1], p.Length > 2 ? p[2] : go.Transform.LocalPosition.Z);
+                if (TryReadFloats(v, scope, loc, 2, 3, out var p)) go.Transform.LocalPosition = new Vector3(p[0], p[1], p.Length > 2 ? p[2] : go.Transform.LocalPosition.Z);
                 else Problem(loc, "'position' is [x, y] or [x, y, z]");
                 break;
             case "rotation":
-                if (TryReadDouble(v, scope, out var angle)) go.Transform.LocalAngle = (float)angle;
+                if (TryReadDouble(v, scope, loc, out var angle)) go.Transform.LocalAngle = (float)angle;
                 else Problem(loc, "'rotation' is an angle about z in degrees");
                 break;
             case "scale":
-                if (TryReadDouble(v, scope, out var uniform)) go.Transform.LocalScale = new Vector3((float)uniform, (float)uniform, 1);
-                else if (TryReadFloats(v, scope, 2, 3, out var s)) go.Transform.LocalScale = new Vector3(s[0], s[1], s.Length > 2 ? s[2] : 1);
+                if (TryReadDouble(v, scope, loc, out var uniform)) go.Transform.LocalScale = new Vector3((float)uniform, (float)uniform, 1);
+                else if (TryReadFloats(v, scope, loc, 2, 3, out var s)) go.Transform.LocalScale = new Vector3(s[0], s[1], s.Length > 2 ? s[2] : 1);
                 else Problem(loc, "'scale' is a number or [x, y] or [x, y, z]");
                 break;
         }
@@ -547,50 +548,63 @@ internal sealed partial class DocumentBuilder
     private Vector2? ReadVector2(JsonElement obj, string key, Scope scope, string loc)
     {
         if (!obj.TryGetProperty(key, out var v)) return null;
-        if (TryReadFloats(v, scope, 2, 2, out var f)) return new Vector2(f[0], f[1]);
+        if (TryReadFloats(v, scope, $"{loc}.{key}", 2, 2, out var f)) return new Vector2(f[0], f[1]);
         Problem($"{loc}.{key}", $"'{key}' is [x, y]");
         return null;
     }
 
     // ---- scalar readers (strings are substituted; numbers may come as substituted strings) ----
 
+    /// <summary>
+    /// The text with its <c>{expression}</c> parts substituted. A part that names a bound variable but
+    /// cannot be evaluated is a problem (it stays as written): a misspelt <c>{item.lable}</c> would
+    /// otherwise be drawn as raw text.
+    /// </summary>
+    private string Substitute(string text, Scope scope, string loc)
+    {
+        var result = scope.Substitute(text, out var unevaluated);
+        // a value read twice (a number tried as whole, then as decimal) is reported once
+        if (unevaluated is not null && reportedSubstitutions.Add((loc, unevaluated))) Problem(loc, unevaluated);
+        return result;
+    }
+
     private string? ReadString(JsonElement e, Scope scope, string loc)
     {
-        if (e.ValueKind == JsonValueKind.String) return scope.Substitute(e.GetString()!);
+        if (e.ValueKind == JsonValueKind.String) return Substitute(e.GetString()!, scope, loc);
         Problem(loc, $"expected a string, found {Kind(e)}");
         return null;
     }
 
-    private static bool TryReadBool(JsonElement e, Scope scope, out bool value)
+    private bool TryReadBool(JsonElement e, Scope scope, string loc, out bool value)
     {
         switch (e.ValueKind)
         {
             case JsonValueKind.True: value = true; return true;
             case JsonValueKind.False: value = false; return true;
-            case JsonValueKind.String: return bool.TryParse(scope.Substitute(e.GetString()!), out value);
+            case JsonValueKind.String: return bool.TryParse(Substitute(e.GetString()!, scope, loc), out value);
             default: value = false; return false;
         }
     }
 
-    private static bool TryReadDouble(JsonElement e, Scope scope, out double value)
+    private bool TryReadDouble(JsonElement e, Scope scope, string loc, out double value)
     {
         if (e.ValueKind == JsonValueKind.Number) return e.TryGetDouble(out value);
         if (e.ValueKind == JsonValueKind.String && !scope.IsEmpty)
-            return double.TryParse(scope.Substitute(e.GetString()!), NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+            return double.TryParse(Substitute(e.GetString()!, scope, loc), NumberStyles.Float, CultureInfo.InvariantCulture, out value);
         value = 0;
         return false;
     }
 
-    private static bool TryReadLong(JsonElement e, Scope scope, out long value)
+    private bool TryReadLong(JsonElement e, Scope scope, string loc, out long value)
     {
         if (e.ValueKind == JsonValueKind.Number) return e.TryGetInt64(out value);
         if (e.ValueKind == JsonValueKind.String && !scope.IsEmpty)
-            return long.TryParse(scope.Substitute(e.GetString()!), NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+            return long.TryParse(Substitute(e.GetString()!, scope, loc), NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
         value = 0;
         return false;
     }
 
-    private static bool TryReadFloats(JsonElement e, Scope scope, int minCount, int maxCount, out float[] values)
+    private bool TryReadFloats(JsonElement e, Scope scope, string loc, int minCount, int maxCount, out float[] values)
     {
         values = [];
         if (e.ValueKind != JsonValueKind.Array) return false;
@@ -600,7 +614,7 @@ internal sealed partial class DocumentBuilder
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            if (!TryReadDouble(item, scope, out var d)) return false;
+            if (!TryReadDouble(item, scope, loc, out var d)) return false;
             values[i++] = (float)d;
         }
         return true;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text;
-using CatNest.Engine.Core;
 
 namespace CatNest.Engine.Documents;
 
@@ -52,8 +51,15 @@ internal sealed class Scope
         return false;
     }
 
-    public string Substitute(string text)
+    /// <summary>
+    /// The text with each <c>{expression}</c> over the bound variables replaced by its value.
+    /// <paramref name="unevaluated"/> describes the first brace part that names a bound variable but
+    /// cannot be evaluated (a misspelt member, a missing operand, a division by zero); that part is kept
+    /// as written, and the caller reports it. Null when every part evaluated or named no bound variable.
+    /// </summary>
+    public string Substitute(string text, out string? unevaluated)
     {
+        unevaluated = null;
         if (IsEmpty || text.IndexOfAny(['{', '}']) < 0) return text;
         var sb = new StringBuilder(text.Length + 8);
         for (int i = 0; i < text.Length; i++)
@@ -65,20 +71,56 @@ internal sealed class Scope
             int end = text.IndexOf('}', i + 1);
             if (end < 0) { sb.Append(text, i, text.Length - i); break; }
             var inner = text.Substring(i + 1, end - i - 1);
-            if (TryEvaluate(inner, out var result)) sb.Append(Format(result));
-            else sb.Append(text, i, end - i + 1);
+            if (TryEvaluate(inner, out var result, out string? why)) sb.Append(Format(result));
+            else
+            {
+                sb.Append(text, i, end - i + 1);
+                if (unevaluated is null && FirstBoundName(inner) is { } bound)
+                    unevaluated = $"'{{{inner}}}' uses the bound variable '{bound}' but cannot be evaluated: {why} (bound here: {string.Join(", ", BoundNames())})";
+            }
             i = end;
         }
         return sb.ToString();
     }
 
     /// <summary>Evaluates an expression that uses at least one bound variable.</summary>
-    public bool TryEvaluate(string expression, out object? result)
+    public bool TryEvaluate(string expression, out object? result) => TryEvaluate(expression, out result, out _);
+
+    private bool TryEvaluate(string expression, out object? result, out string why)
     {
         var p = new Parser(expression, this);
         result = p.ParseExpression();
         p.SkipSpace();
-        return !p.Failed && p.UsedVariable && p.AtEnd;
+        if (!p.Failed && !p.AtEnd) p.FailAt("unexpected text");
+        why = p.Reason ?? "it uses no bound variable";
+        return !p.Failed && p.UsedVariable;
+    }
+
+    /// <summary>The first word of <paramref name="expression"/> (not a member after a dot) that is a bound variable.</summary>
+    private string? FirstBoundName(string expression)
+    {
+        for (int i = 0; i < expression.Length; i++)
+        {
+            char c = expression[i];
+            if (!(char.IsLetter(c) || c == '_')) continue;
+            int start = i;
+            while (i < expression.Length && (char.IsLetterOrDigit(expression[i]) || expression[i] == '_')) i++;
+            bool member = start > 0 && expression[start - 1] == '.';
+            bool inNumber = start > 0 && char.IsDigit(expression[start - 1]);
+            string word = expression[start..i];
+            if (!member && !inNumber && TryGet(word, out _)) return word;
+            i--;
+        }
+        return null;
+    }
+
+    private List<string> BoundNames()
+    {
+        var names = new List<string>();
+        for (var s = this; s.parent is not null; s = s.parent)
+            if (!names.Contains(s.name)) names.Add(s.name);
+        names.Reverse();
+        return names;
     }
 
     private static string Format(object? v) => v switch
@@ -96,6 +138,7 @@ internal sealed class Scope
         private int pos;
 
         public bool Failed { get; private set; }
+        public string? Reason { get; private set; }
         public bool UsedVariable { get; private set; }
         public bool AtEnd => pos >= text.Length;
 
@@ -171,11 +214,17 @@ internal sealed class Scope
                 int start = pos;
                 while (pos < text.Length && (char.IsLetterOrDigit(text[pos]) || text[pos] == '_' || text[pos] == '.')) pos++;
                 var path = text[start..pos].Split('.');
-                if (!scope.TryGet(path[0], out var v)) return Fail();
+                if (!scope.TryGet(path[0], out var v)) return FailAt($"'{path[0]}' is not bound");
                 UsedVariable = true;
                 for (int i = 1; i < path.Length; i++)
                 {
-                    if (v is not JsonElement { ValueKind: JsonValueKind.Object } obj || !obj.TryGetProperty(path[i], out var member)) return Fail();
+                    if (v is not JsonElement { ValueKind: JsonValueKind.Object } obj)
+                        return FailAt($"'{string.Join('.', path[..i])}' is not an object, so it has no member '{path[i]}'");
+                    if (!obj.TryGetProperty(path[i], out var member))
+                    {
+                        var members = obj.EnumerateObject().Select(m => m.Name);
+                        return FailAt($"'{string.Join('.', path[..i])}' has no member '{path[i]}' (it has: {string.Join(", ", members)})");
+                    }
                     v = ValueOf(member);
                 }
                 return v;
@@ -193,21 +242,24 @@ internal sealed class Scope
                     case '+': return x + y;
                     case '-': return x - y;
                     case '*': return x * y;
-                    case '/': return y == 0 ? Fail() : x / y;
-                    default: return y == 0 ? Fail() : x % y;
+                    case '/': return y == 0 ? FailAt("division by zero") : x / y;
+                    default: return y == 0 ? FailAt("division by zero") : x % y;
                 }
             }
             if (op == '+' && (a is string || b is string) && a is not JsonElement && b is not JsonElement)
                 return Format(a) + Format(b);
-            if (!IsNumber(a) || !IsNumber(b)) return Fail();
+            if (!IsNumber(a) || !IsNumber(b)) return FailAt($"'{op}' needs numbers{(op == '+' ? " or text" : "")}");
             double p = Convert.ToDouble(a, CultureInfo.InvariantCulture), q = Convert.ToDouble(b, CultureInfo.InvariantCulture);
             return op switch { '+' => p + q, '-' => p - q, '*' => p * q, '/' => p / q, _ => p % q };
         }
 
         private static bool IsNumber(object? v) => v is long or double;
 
-        private object? Fail()
+        private object? Fail() => FailAt(pos >= text.Length ? "the expression ends too early" : $"unexpected '{text[pos]}'");
+
+        public object? FailAt(string reason)
         {
+            if (!Failed) Reason = reason;
             Failed = true;
             return null;
         }

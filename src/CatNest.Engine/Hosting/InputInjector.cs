@@ -21,10 +21,14 @@ public sealed class InputInjector
         frames.Enqueue(s => Release(s, screen));
     }
 
-    /// <summary>Press at <paramref name="from"/>, move in <paramref name="steps"/> frames to <paramref name="to"/>, release there.</summary>
+    /// <summary>The most frames one drag may move over (a minute at 60 frames a second); every step is queued up front.</summary>
+    public const int MaxDragSteps = 3600;
+
+    /// <summary>Press at <paramref name="from"/>, move in <paramref name="steps"/> frames (1 to <see cref="MaxDragSteps"/>) to <paramref name="to"/>, release there.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps)
     {
-        steps = Math.Max(1, steps);
+        ArgumentOutOfRangeException.ThrowIfLessThan(steps, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(steps, MaxDragSteps);
         frames.Enqueue(s => Press(s, from));
         for (int i = 1; i <= steps; i++)
         {

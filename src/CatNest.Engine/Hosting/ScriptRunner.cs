@@ -6,11 +6,29 @@ using CatNest.Engine.Input;
 namespace CatNest.Engine.Hosting;
 
 /// <summary>
-/// Plays a plain-text script against a running game, one command a line (see <see cref="HostOptions.HelpText"/>).
+/// Plays a plain-text script against a running game, one command a line (see <see cref="CommandHelp"/>).
 /// Stops at the first failed expectation or bad line and reports it with its line number.
 /// </summary>
 public sealed class ScriptRunner
 {
+    /// <summary>The script commands, for a command line's help text.</summary>
+    public const string CommandHelp = """
+        Script commands (coordinates in design pixels, 1920x1080, origin at the bottom left):
+          wait N                 run N frames
+          tap X Y                press and release at X Y
+          tap-object NAME        tap the middle of the active object named NAME
+          drag X1 Y1 X2 Y2 N     press at X1 Y1, move to X2 Y2 over N frames (1 to 3600), release
+          key NAME               press a key (Escape, Enter, Space, Backspace, Tab, Left, Right, Up, Down, F11, F12)
+          pause                  send the game to the background, as when its window loses focus (it saves)
+          resume                 bring the game back to the foreground
+          screenshot FILE        write a PNG of the current frame (needs a window)
+          expect-scene NAME      the active scene is NAME
+          expect-log TEXT        the debug log has a line containing TEXT
+          expect-active NAME     an active object named NAME exists
+          expect-inactive NAME   no active object named NAME exists
+          # ...                  a comment
+        """;
+
     /// <summary>Design resolution that script coordinates refer to.</summary>
     public static readonly Vector2 DesignSize = new(1920, 1080);
 
@@ -69,14 +87,24 @@ public sealed class ScriptRunner
                 }
             case "drag":
                 {
-                    var n = Numbers(rest, 5);
-                    t.Injector.Drag(DesignToScreen(ctx, n[0], n[1]), DesignToScreen(ctx, n[2], n[3]), (int)n[4]);
+                    var p = rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                    if (p.Length != 5) throw new FormatException($"needs 4 numbers and a frame count, got '{rest}'");
+                    var n = Numbers(string.Join(' ', p[..4]), 4);
+                    // read wide, so that a count past int's range is reported as too many frames, not as garbage
+                    if (!long.TryParse(p[4], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long steps))
+                        throw new FormatException($"needs a frame count, got '{p[4]}'");
+                    if (steps is < 1 or > InputInjector.MaxDragSteps)
+                        return $"a drag takes 1 to {InputInjector.MaxDragSteps} frames, not {steps}";
+                    t.Injector.Drag(DesignToScreen(ctx, n[0], n[1]), DesignToScreen(ctx, n[2], n[3]), (int)steps);
                     Drain(t);
                     return null;
                 }
             case "key":
                 {
-                    if (!Enum.TryParse<Key>(rest, ignoreCase: true, out var key)) return $"unknown key '{rest}'";
+                    // By name only: the enum parser would also take any number ("key 42") as a key.
+                    var name = Enum.GetNames<Key>().FirstOrDefault(k => string.Equals(k, rest, StringComparison.OrdinalIgnoreCase));
+                    if (name is null) return $"unknown key '{rest}' (keys: {string.Join(", ", Enum.GetNames<Key>())})";
+                    var key = Enum.Parse<Key>(name);
                     t.Injector.Key(key);
                     Drain(t);
                     return null;
@@ -121,7 +149,7 @@ public sealed class ScriptRunner
 
     private static int Int(string s, string what)
     {
-        if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) throw new FormatException($"needs a {what}, got '{s}'");
+        if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) throw new FormatException($"needs a {what} (a whole number from 0), got '{s}'");
         return n;
     }
 
@@ -131,7 +159,8 @@ public sealed class ScriptRunner
         if (p.Length != count) throw new FormatException($"needs {count} numbers, got '{s}'");
         var r = new float[count];
         for (int i = 0; i < count; i++)
-            if (!float.TryParse(p[i], NumberStyles.Float, CultureInfo.InvariantCulture, out r[i])) throw new FormatException($"'{p[i]}' is not a number");
+            if (!float.TryParse(p[i], NumberStyles.Float, CultureInfo.InvariantCulture, out r[i]) || !float.IsFinite(r[i]))
+                throw new FormatException($"'{p[i]}' is not a finite number");
         return r;
     }
 }

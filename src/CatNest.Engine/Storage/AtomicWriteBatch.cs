@@ -1,7 +1,7 @@
 namespace CatNest.Engine.Storage;
 
 /// <summary>
-/// Atomic writes of several files, placed together at <see cref="Commit"/>. <see cref="Write"/> puts a file's
+/// Atomic writes of several files, placed together at <see cref="Commit"/>. <see cref="Write(string, ReadOnlySpan{byte})"/> puts a file's
 /// new content in its temporary file ("path.tmp"); <see cref="Commit"/> forces all temporaries to the disk at
 /// once (the real file system runs their fsyncs side by side, so its journal commits them together), then for
 /// each file renames the current version to "path.bak" and the temporary to "path", and flushes each folder

@@ -36,7 +36,7 @@ public sealed class TimeController : Behaviour
     /// <summary>The weather clock's catch-up; null before <see cref="MyStart"/>.</summary>
     public WeatherTime? WeatherTime => weatherTime;
 
-    /// <summary>Frame time gathered since the last tick, seconds.</summary>
+    /// <summary>Real frame time gathered since the last tick, seconds.</summary>
     public float PerSecond => perSecond;
 
     /// <summary>
@@ -70,10 +70,14 @@ public sealed class TimeController : Behaviour
         }
     }
 
-    /// <summary>Gathers the frame time; once a whole second has gathered, runs the actions once and starts again from 0.</summary>
+    /// <summary>
+    /// Gathers the frame's real time (not the engine's stall-capped frame time, so that slow frames and
+    /// hitches do not slow the countdowns down); once a whole second has gathered, runs the actions once
+    /// and starts again from 0.
+    /// </summary>
     public void MyUpdate()
     {
-        perSecond += Time.DeltaTime;
+        perSecond += Time.RealDeltaTime;
         if (perSecond >= 1f)
         {
             UpdateTime();

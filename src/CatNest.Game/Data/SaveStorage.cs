@@ -62,7 +62,7 @@ internal sealed class SaveStorage
 
 /// <summary>
 /// One save of all stores: their files are written as they come, and the save folder is flushed once at the
-/// end (<see cref="Commit"/>), which is when every store taking part knows its file is safely on the disk.
+/// end (<see cref="Commit()"/>), which is when every store taking part knows its file is safely on the disk.
 /// </summary>
 internal sealed class SaveRound(IFileSystem fileSystem)
 {

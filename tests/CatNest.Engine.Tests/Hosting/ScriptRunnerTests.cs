@@ -97,8 +97,16 @@ public class ScriptRunnerTests
         { "expect-active Nobody", 1, "no active object named 'Nobody'" },
         { "tap-object Nobody", 1, "no active object named 'Nobody'" },
         { "wait\n", 1, "needs a frame count" },
-        { "tap 1 two", 1, "'two' is not a number" },
+        { "tap 1 two", 1, "'two' is not a finite number" },
+        { "tap NaN NaN", 1, "'NaN' is not a finite number" },
+        { "tap Infinity 0", 1, "'Infinity' is not a finite number" },
+        { "drag 0 0 100 100 3000000000", 1, "a drag takes 1 to 3600 frames, not 3000000000" },
+        { "drag 0 0 100 100 0", 1, "a drag takes 1 to 3600 frames, not 0" },
+        { "drag 0 0 100 100 -2", 1, "a drag takes 1 to 3600 frames, not -2" },
+        { "drag 0 0 100 100 2.5", 1, "needs a frame count" },
+        { "drag 0 0 NaN 100 5", 1, "'NaN' is not a finite number" },
         { "key NoSuchKey", 1, "unknown key" },
+        { "key 7", 1, "unknown key '7'" },
         { "dance", 1, "unknown command 'dance'" },
         { "expect-scene Menu\nexpect-scene Menu\nfly 1\nexpect-scene Room", 3, "fly 1" },
     };
@@ -116,6 +124,8 @@ public class ScriptRunnerTests
             Assert.StartsWith($"tour.txt:{failingLine}:", result.Message);
             Assert.Contains(message, result.Message);
         }
+        // a refused gesture leaves nothing queued behind it
+        Assert.Equal(0, host.Injector.Pending);
         host.Context.Dispose();
     }
 

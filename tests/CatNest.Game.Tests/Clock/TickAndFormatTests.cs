@@ -7,16 +7,20 @@ public class TickAndFormatTests
 {
     private static readonly DateTime Noon = new(2025, 3, 10, 12, 0, 0);
 
+    /// <summary>
+    /// Real frame time counts, with the engine's own stall limit in place: frames longer than it (slow
+    /// machines, hitches) still count in full, while everything else sees the capped frame.
+    /// </summary>
     [Theory]
-    // 0.6 s frames: the second frame ticks and its extra 0.2 s is dropped, so the fifth does not tick
-    [InlineData(new[] { 0.6f, 0.6f, 0.6f, 0.6f, 0.6f }, new[] { 2, 4 })]
+    // 0.6 s frames: every second frame ticks and its extra 0.2 s is dropped
+    [InlineData(new[] { 0.6f, 0.6f, 0.6f, 0.6f, 0.6f, 0.6f, 0.6f, 0.6f, 0.6f, 0.6f }, new[] { 2, 4, 6, 8, 10 })]
     // a long frame is one tick: ticks never catch up
     [InlineData(new[] { 2.5f, 0.5f, 0.5f }, new[] { 1, 3 })]
     [InlineData(new[] { 0.25f, 0.25f, 0.25f, 0.25f, 0.999f }, new[] { 4 })]
     public void ActionsRunOncePerGatheredSecond(float[] frames, int[] tickFrames)
     {
-        using var folder = new TestFolder();
-        using var game = new PrefsGame(folder, Noon);
+        using var folder = new TempFolder();
+        using var game = new PrefsGame(folder, Noon, engineFrameCap: true);
         var clock = game.Add<TimeController>();
         clock.MyStart();
         var ticks = new List<int>();
@@ -27,6 +31,7 @@ public class TickAndFormatTests
         {
             frame++;
             game.Frame(dt);
+            Assert.Equal(Math.Min(dt, game.Context.Time.MaxDeltaTime), game.Context.Time.DeltaTime);
             clock.MyUpdate();
         }
         Assert.Equal(tickFrames, ticks);
@@ -35,7 +40,7 @@ public class TickAndFormatTests
     [Fact]
     public void EachTickRunsTheActionsInOrderAndSurvivesAFaultyOne()
     {
-        using var folder = new TestFolder();
+        using var folder = new TempFolder();
         using var game = new PrefsGame(folder, Noon);
         var clock = game.Add<TimeController>();
         clock.MyStart();
@@ -72,7 +77,7 @@ public class TickAndFormatTests
     {
         var exit = new DateTime(2025, 3, 9, 21, 7, 5, 600);
         var start = new DateTime(2025, 3, 10, 6, 30, 0);
-        using var folder = new TestFolder();
+        using var folder = new TempFolder();
         var saved = System.Globalization.CultureInfo.CurrentCulture;
         try
         {
@@ -125,7 +130,7 @@ public class TickAndFormatTests
     [InlineData(-3725, "00:00:00", "")]
     public void SecondsShowAsAClockAndAsACooldown(int seconds, string clockForm, string cooldownForm)
     {
-        using var folder = new TestFolder();
+        using var folder = new TempFolder();
         using var game = new PrefsGame(folder, Noon);
         var saved = System.Globalization.CultureInfo.CurrentCulture;
         System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("ar-SA");

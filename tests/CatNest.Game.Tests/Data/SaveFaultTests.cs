@@ -1,6 +1,5 @@
 using System.Text;
 using CatNest.Engine.Storage;
-using CatNest.Engine.Tests.Storage;
 using CatNest.Game.Data;
 
 namespace CatNest.Game.Tests.Data;
@@ -16,7 +15,9 @@ public class SaveFaultTests
     private sealed class Failing() : ForwardingFileSystem(RealFileSystem.Instance)
     {
         public string? Throw;
+#pragma warning disable CA2201 // stands in for the runtime's own out-of-memory error while a large store loads
         public Func<Exception> Error = () => new OutOfMemoryException();
+#pragma warning restore CA2201
 
         public override byte[] ReadAllBytes(string path) =>
             Throw is not null && Path.GetFileName(path) == Throw ? throw Error() : base.ReadAllBytes(path);

@@ -3,7 +3,6 @@ using CatNest.Engine.Storage;
 using CatNest.Game.Data;
 using CatNest.Game.Economy;
 using CatNest.Game.Shell;
-using CatNest.Game.Shell.Panels;
 using CatNest.Game.Shell.Screens;
 
 namespace CatNest.Game.Tests.Shell;
@@ -21,7 +20,7 @@ public class SavingShellTests
     }
 
     [Fact]
-    public void A_start_that_fails_part_way_saves_nothing_at_teardown()
+    public void AStartThatFailsPartWaySavesNothingAtTeardown()
     {
         var data = ShellGame.NewFolder("catnest-failed-start");
         using (var game = new ShellGame(data, g => LaterRunWithHearts(g, 500)))
@@ -29,7 +28,9 @@ public class SavingShellTests
             // as an out-of-memory error while the data loads would
             game.Manager.Calling += hook =>
             {
+#pragma warning disable CA2201 // stands in for the runtime's own out-of-memory error while a large store loads
                 if (hook.Target is DataManager && hook.Method.Name == nameof(DataManager.MyStart)) throw new OutOfMemoryException("a large store");
+#pragma warning restore CA2201
             };
             game.Host.Step(3);
             Assert.NotEmpty(game.Context.Exceptions);
@@ -42,7 +43,7 @@ public class SavingShellTests
     }
 
     [Fact]
-    public void Going_back_to_the_start_state_keeps_one_root_object_and_its_hearts()
+    public void GoingBackToTheStartStateKeepsOneRootObjectAndItsHearts()
     {
         var data = ShellGame.NewFolder("catnest-one-root");
         using (var game = new ShellGame(data, g => LaterRunWithHearts(g, 200)))
@@ -64,7 +65,7 @@ public class SavingShellTests
     }
 
     [Fact]
-    public void A_failed_save_is_not_logged_as_saved_and_the_player_sees_why()
+    public void AFailedSaveIsNotLoggedAsSavedAndThePlayerSeesWhy()
     {
         using var game = new ShellGame(prepare: g => LaterRunWithHearts(g, 200));
         game.RunUntilShown("Main");
