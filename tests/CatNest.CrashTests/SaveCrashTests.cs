@@ -39,6 +39,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
     private static readonly string[] TroubleLines =
     [
         "存档无法读取", "存档行无法读取", "原文件已另存为", "无法另存原文件", "存档无法打开", "存档写入失败",
+        "存档已损坏", "存档备份已损坏", "存档与存档清单不符", "存档清单无法读取", "保存未完成：", "启动未完成",
         "is not a preference file", "no readable file", "kept aside", "cannot read", "cannot write",
         "exception", "the game threw",
     ];
