@@ -144,7 +144,7 @@ public sealed class PreferenceStore
     /// (Re)reads the file, dropping unsaved changes. The version read is the file itself unless it cannot be read
     /// or belongs to a save that never completed (its generation is past that of the <see cref="SaveManifest"/>),
     /// in which case the backup is. A file that is not a preference file is kept as "prefs.json.corrupt-N" (once).
-    /// A file that exists but cannot be read at all leaves the store empty and is never written over in this run.
+    /// A file that exists but cannot be read at all is never written over in this run (the backup, when good, is read).
     /// A value of an unexpected form is logged, the file is copied aside once, and the value is kept as it
     /// stands; the rest still loads.
     /// </summary>
@@ -184,14 +184,16 @@ public sealed class PreferenceStore
             Log(LogLevel.Error, $"preferences: '{main}' is not a preference file ({first.Problem})");
             KeepAside(FileName, "is not a preference file");
         }
+        if (first.Exists && first.Bytes is null)
+        {
+            // The file may well be newer than its backup: never written over, whatever is read instead.
+            unreadable = true;
+            dirty = false;
+            context.DiskTrouble.Report(DiskProblem.CannotRead, $"preferences: cannot read '{main}' ({first.Problem}); it is kept as it is and not written over");
+        }
         if (chosen is null)
         {
-            if (first.Exists && first.Bytes is null)
-            {
-                unreadable = true;
-                context.DiskTrouble.Report(DiskProblem.CannotRead, $"preferences: cannot read '{main}' ({first.Problem}); it is kept as it is and not written over");
-            }
-            else if (first.Exists || second.Exists) Log(LogLevel.Error, "preferences: no readable file; starting empty");
+            if (first.Bytes is not null || second.Exists) Log(LogLevel.Error, "preferences: no readable file; starting empty");
             return;
         }
         foreach (var (k, v) in chosen.Values) values[k] = v;

@@ -76,8 +76,8 @@ public abstract class SaveDataController : DataController
     /// Which version is read: the one the save manifest names (the file, or its backup when the file is damaged
     /// or belongs to a save that never completed); without a manifest entry, or when neither matches, the file
     /// when it reads whole and clean, else a clean backup, else whichever still has readable lines. A version
-    /// with damaged lines is copied aside once as "NAME.corrupt-N". A store whose file cannot be read at all
-    /// (and has no good backup) reads as empty, is reported, and is never written in this run.
+    /// with damaged lines is copied aside once as "NAME.corrupt-N". A store whose file cannot be read at all is
+    /// reported and never written in this run; it reads as its backup when that one is good, else as empty.
     /// </summary>
     private protected List<T?> ReadLines<T>(JsonTypeInfo<T> info) where T : class
     {
@@ -146,6 +146,12 @@ public abstract class SaveDataController : DataController
                 backupWanted = true;
             }
             else if (!backup.Exists) backupWanted = true;
+        }
+        else if (main.Exists && main.Bytes is null)
+        {
+            // The file may well be newer than its backup: it is played from the backup but never written over.
+            Storage.Trouble.Report(DiskProblem.CannotRead, $"存档无法读取，原文件保留不动，暂用备份：{Relative}（{main.Problem}）");
+            return chosen.Records;
         }
         else
         {

@@ -186,6 +186,36 @@ public class PreferenceStoreTests
         }
     }
 
+    /// <summary>The real disk, where reading the preference file itself fails as a permission denied would.</summary>
+    private sealed class Unreadable() : ForwardingFileSystem(RealFileSystem.Instance)
+    {
+        public override byte[] ReadAllBytes(string path) =>
+            path.EndsWith(PreferenceStore.FileName, StringComparison.Ordinal) ? throw new UnauthorizedAccessException("denied") : base.ReadAllBytes(path);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFileThatCannotBeReadIsReportedAndNeverWrittenOver(bool backup)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(PrefsFile(temp), GoodFile);
+        if (backup) File.WriteAllText(PrefsFile(temp) + AtomicFile.BackupSuffix, BackupFile);
+        using var ctx = NewGame(temp.Path);
+        ctx.Prefs.FileSystem = new Unreadable();
+
+        Assert.Equal(backup ? 80 : 0, ctx.Prefs.GetInt("LoveAll"));
+        Assert.True(ctx.Prefs.IsUnreadable);
+        ctx.Prefs.SetInt("LoveAll", 5);
+        Assert.False(ctx.Prefs.Save());
+        ctx.Tick(1 / 60f);
+
+        Assert.Equal(GoodFile, File.ReadAllText(PrefsFile(temp)));
+        // Reported once when read and once when the save could not keep the keys; not again at every frame.
+        Assert.Equal(2, ctx.DiskTrouble.Problems.Count);
+        Assert.True(ctx.DiskTrouble.SaveFailed);
+    }
+
     [Fact]
     public void ValuesOfAnUnexpectedFormAreLoggedCopiedAsideOnceAndKeptUntilTheGameChangesThem()
     {

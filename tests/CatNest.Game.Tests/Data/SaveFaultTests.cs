@@ -85,9 +85,11 @@ public class SaveFaultTests
     }
 
     [Theory]
-    [InlineData("permission denied")]
-    [InlineData("past 2 GB")]
-    public void AStoreThatCannotBeReadIsNeverWrittenOverAndIsReported(string why)
+    [InlineData("permission denied", false)]
+    [InlineData("past 2 GB", false)]
+    // The file may be newer than its backup: the game plays from the backup but never writes over the file.
+    [InlineData("permission denied", true)]
+    public void AStoreThatCannotBeReadIsNeverWrittenOverAndIsReported(string why, bool backup)
     {
         var fs = new Failing
         {
@@ -96,15 +98,18 @@ public class SaveFaultTests
         };
         using var world = new DataWorld(fs);
         world.WriteSave("CatData.txt", Cats);
+        string older = Cats.Replace("咪咪", "小咪", StringComparison.Ordinal);
+        if (backup) world.WriteSave("CatData.txt.bak", older);
         var manager = world.Loaded();
 
-        Assert.Empty(manager.CatDataController.CatDatas);
+        Assert.Equal(backup ? ["小咪"] : [], manager.CatDataController.CatDatas.Select(c => c.name));
         Assert.False(manager.CatDataController.IsLoaded);
+        manager.CatDataController.AddData(new CatData { id = 2, name = "花花" });
         manager.Save();
         manager.Save();
 
         Assert.Equal(Cats, world.ReadSave("CatData.txt"));
-        Assert.False(File.Exists(world.SavePath("CatData.txt.bak")));
+        Assert.Equal(backup ? older : null, File.Exists(world.SavePath("CatData.txt.bak")) ? world.ReadSave("CatData.txt.bak") : null);
         Assert.Contains(world.Game.DiskTrouble.Problems, p => p.Contains("CatData.txt", StringComparison.Ordinal));
     }
 
