@@ -184,9 +184,9 @@ public sealed class DataManager : MonoSingleton<DataManager>
                 // Also when the stores failed: preference writes from now on carry a generation no manifest names,
                 // so the next start prefers the backup that agrees with the stores.
                 prefs.Generation = generation;
-                // A preference file that could not be read is never written: the stores are still confirmed, and
-                // the failure to keep the keys is reported by the preference store.
-                if (ok && !prefs.Stage(round.Writes, out staged) && !prefs.IsUnreadable) ok = false;
+                // A preference file that could not be read is never written, and then the save cannot complete
+                // either: stores confirmed without their keys would pair new stores with an old stamp.
+                if (ok && !prefs.Stage(round.Writes, out staged)) ok = false;
             }
             if (!round.Commit(out var failure)) ok = false;
             if (staged is not null) prefs!.Committed(staged, failure(prefs.FilePath));
