@@ -1,0 +1,69 @@
+using CatNest.Engine.Core;
+using CatNest.Engine.Rendering;
+using CatNest.Engine.UI;
+
+namespace CatNest.Game.Residents;
+
+/// <summary>
+/// One selectable figure of the character creation screen. A press on it (the figure's own picture
+/// catches touches) chooses it through <see cref="CharacterSelectControl.CutCharacter"/> and shows its
+/// highlight; a figure already confirmed for the player cannot be chosen again.
+/// </summary>
+public sealed class CharacterUI : Behaviour, IPointerDownHandler
+{
+    /// <summary>Character id, 1 to 6.</summary>
+    public int id;
+
+    /// <summary>The figure's highlight, shown while it is chosen.</summary>
+    public GameObject? sprite;
+
+    /// <summary>The portrait shown in the portrait panel while this figure is being edited.</summary>
+    public Sprite? headPortrait;
+
+    /// <summary>The picture tinted with the skin colour.</summary>
+    public Image? skin;
+
+    /// <summary>The starting skin colour, kept when no colour is chosen.</summary>
+    public Color color = Color.White;
+
+    /// <summary>Set once the figure is confirmed for the player.</summary>
+    [NonSerialized] public bool isSelect;
+
+    /// <summary>The screen's control, found among the ancestors by <see cref="Init"/>.</summary>
+    [NonSerialized] public CharacterSelectControl? selectControl;
+
+    /// <summary>Finds the screen's control and puts the starting colour on the skin.</summary>
+    public void Init()
+    {
+        selectControl = GetComponentInParent<CharacterSelectControl>(includeInactive: true);
+        if (skin) skin!.Color = color;
+    }
+
+    /// <summary>A press on the figure: chooses it, unless there is no control or it is already confirmed.</summary>
+    public void OnDownEvent()
+    {
+        if (selectControl is null || !selectControl || isSelect) return;
+        selectControl.CutCharacter(id, this);
+        if (sprite) sprite!.SetActive(true);
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (eventData.Button == 0) OnDownEvent();
+    }
+
+    /// <summary>Tints the skin picture, when there is one.</summary>
+    public void SetSkinColor(Color color)
+    {
+        if (skin) skin!.Color = color;
+    }
+
+    /// <summary>The skin picture's colour as it stands: what creation hands on for this figure.</summary>
+    public Color SkinColor => skin ? skin!.Color : color;
+
+    /// <summary>Hides the highlight.</summary>
+    public void OnEnd()
+    {
+        if (sprite) sprite!.SetActive(false);
+    }
+}
