@@ -4,6 +4,7 @@ using CatNest.Engine.Storage;
 using CatNest.Game.Data;
 using CatNest.Game.Shell.Screens;
 using CatNest.Game.Shell;
+using CatNest.TestSupport;
 
 namespace CatNest.Game.Tests.Shell;
 
@@ -191,14 +192,41 @@ public class LaunchTests
         }
     }
 
-    [Fact]
-    public void The_first_launch_script_passes()
+    private static string Script(string name) => File.ReadAllText(Path.Combine(Content.ContentFolder.Path, "..", "tests", "scripts", name));
+
+    /// <summary>
+    /// The scripted fresh install: the first launch through creation into the room, then the next launch
+    /// on the same data folder. With the album full it must open the main menu (next-launch.txt); with the
+    /// album as the first run left it, a photograph may be due, so the camera may open instead.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_launch_script_reaches_the_room_and_the_next_launch_opens_the_main_menu(bool albumFull)
     {
-        string script = File.ReadAllText(Path.Combine(Content.ContentFolder.Path, "..", "tests", "scripts", "first-launch.txt"));
-        using var game = new ShellGame(debugLog: false);
+        var data = ShellGame.NewFolder("catnest-shell-script");
+        try
+        {
+            using (var first = new ShellGame(data, debugLog: false))
+            {
+                var result = first.Host.RunScript(Script("first-launch.txt"), "first-launch.txt");
+                Assert.True(result.Success, result.Message);
+            }
 
-        var result = game.Host.RunScript(script, "first-launch.txt");
-
-        Assert.True(result.Success, result.Message);
+            using var next = new ShellGame(data, prepare: g => { if (albumFull) HeadlessLaunch.FillAlbum(); });
+            if (albumFull)
+            {
+                var result = next.Host.RunScript(Script("next-launch.txt"), "next-launch.txt");
+                Assert.True(result.Success, result.Message);
+                return;
+            }
+            Assert.True(next.Host.StepUntil(() => next.ActiveScene is "Main" or "Photograph", 30), $"the next launch opened '{next.ActiveScene}'");
+            Assert.Null(next.Manager.CourseController);
+            next.AssertNoExceptions();
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 }
