@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using CatNest.Bench;
@@ -44,7 +45,7 @@ switch (args[0])
         }
     case "build" when rest.Contains("--loop"):
         {
-            var b = new FrameBuildBenchmarks { N = int.Parse(Option(rest, "--loop")!) };
+            var b = new FrameBuildBenchmarks { N = int.Parse(Option(rest, "--loop")!, CultureInfo.InvariantCulture) };
             b.Setup();
             var sw = System.Diagnostics.Stopwatch.StartNew();
             int frames = 0;
@@ -60,8 +61,8 @@ switch (args[0])
         return 0;
     case "scene":
         return SceneReport.Run(
-            rounds: int.Parse(Option(rest, "--rounds") ?? "5"),
-            framesPerRound: int.Parse(Option(rest, "--frames") ?? "4000"),
+            rounds: int.Parse(Option(rest, "--rounds") ?? "5", CultureInfo.InvariantCulture),
+            framesPerRound: int.Parse(Option(rest, "--frames") ?? "4000", CultureInfo.InvariantCulture),
             warmupFrames: 1200,
             withCanvas: !rest.Contains("--no-canvas"));
     case "startup" when rest.Contains("--inproc"):
@@ -80,12 +81,12 @@ switch (args[0])
                 "headless" or "window" => [mode],
                 _ => throw new ArgumentException($"--mode is headless, window or both (got '{mode}')"),
             };
-            return StartupReport.Run(int.Parse(Option(rest, "--runs") ?? "10"), modes, settleSeconds: 1.5);
+            return StartupReport.Run(int.Parse(Option(rest, "--runs") ?? "10", CultureInfo.InvariantCulture), modes, settleSeconds: 1.5);
         }
     case "switch":
-        return SwitchReport.Run(int.Parse(Option(rest, "--rounds") ?? "8"), window: rest.Contains("--window"));
+        return SwitchReport.Run(int.Parse(Option(rest, "--rounds") ?? "8", CultureInfo.InvariantCulture), window: rest.Contains("--window"));
     case "save" when rest.Contains("--quick"):
-        return SaveReport.Quick(int.Parse(Option(rest, "--saves") ?? "200"));
+        return SaveReport.Quick(int.Parse(Option(rest, "--saves") ?? "200", CultureInfo.InvariantCulture));
     case "save":
         return SaveReport.FromSummary(BenchmarkRunner.Run<SaveBenchmarks>(args: rest));
     default:

@@ -34,7 +34,7 @@ internal static class SaveFixture
 
         File("ItemData.txt", Enumerable.Range(1, 40 * scale).Select(i =>
             $"{{\"id\":{i},\"sceneId\":{1 + i % 2},\"type\":{1 + i % 3},\"placeID\":{i % 12},\"pos\":{{\"x\":{F(i % 17 * 0.75 - 6)},\"y\":{F(i % 11 * 0.5 - 2.5)},\"z\":{F(i % 5 * 0.1)}}}}}"));
-        File("ItemPutData.txt", new[] { 1, 2 }.Select(scene =>
+        File("ItemPutData.txt", Enumerable.Range(1, 2).Select(scene =>
             $"{{\"sceneID\":{scene},\"itemPuts\":[{string.Join(",", Enumerable.Range(1, 20 * scale).Select(i => $"{{\"itemID\":{i * 2 + scene},\"pos\":{i % 9}}}"))}]}}"));
         File("ItemBoughtData.txt", Enumerable.Range(1, 60 * scale).Select(i =>
             $"{{\"id\":{i},\"name\":\"{ItemNames[i % ItemNames.Length]}\",\"titleID\":{1 + i % 6},\"sceneId\":{1 + i % 2},\"type\":{1 + i % 3},\"isBuy\":true,\"isPut\":{(i % 3 == 0 ? "true" : "false")}}}"));
@@ -234,7 +234,7 @@ internal sealed class LoadedSave : IDisposable
 /// (0: the floor of a save that finds nothing to write; 8: every store the game changes).
 /// </summary>
 [Config(typeof(BenchConfig))]
-public class SaveBenchmarks
+public class SaveBenchmarks : IDisposable
 {
     private LoadedSave? save;
 
@@ -248,7 +248,12 @@ public class SaveBenchmarks
     public void Setup() => save = new LoadedSave(Scale);
 
     [GlobalCleanup]
-    public void Cleanup() => save?.Dispose();
+    public void Dispose()
+    {
+        save?.Dispose();
+        save = null;
+        GC.SuppressFinalize(this);
+    }
 
     /// <summary>Setting the fields costs well under a microsecond; the rest is the save.</summary>
     [Benchmark(Description = "DataManager.Save")]

@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using CatNest.Engine.Core;
-using CatNest.Engine.Hosting;
+using System.Globalization;
 using CatNest.Engine.Raylib.Graphics;
 using CatNest.Engine.Raylib;
 using CatNest.Engine.Rendering;
@@ -17,7 +16,7 @@ namespace CatNest.Bench;
 /// Every frame counts 1/60 s of game time. The first visit of each screen in the process is reported
 /// on its own (code compiled and assets read for the first time); later rounds give the medians.
 /// With <c>--fade</c> each switch is preceded, as a faded one in the game is, by the warm-up of the next
-/// screen (<see cref="SceneManager.WarmUp"/>) and <see cref="FadeFrames"/> frames of the old screen (a fade
+/// screen (<see cref="Engine.Scenes.SceneManager.WarmUp"/>) and <see cref="FadeFrames"/> frames of the old screen (a fade
 /// at speed 3); those frames are not in the switch time, but the slowest of them (the first one with the
 /// warm-up call itself) is reported, since a warm-up must not stall the fade.
 /// </summary>
@@ -133,7 +132,7 @@ internal static class SwitchReport
             if (File.Exists("/proc/self/status"))
             {
                 var hwm = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
-                if (hwm is not null) Console.WriteLine($"peak memory of this process after the tour (every screen visited {rounds} times): {long.Parse(hwm.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) / 1024.0:F0} MB (VmHWM; the benchmark's own code included)");
+                if (hwm is not null) Console.WriteLine($"peak memory of this process after the tour (every screen visited {rounds} times): {long.Parse(hwm.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0:F0} MB (VmHWM; the benchmark's own code included)");
             }
             return allMet ? 0 : 1;
         }

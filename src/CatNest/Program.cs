@@ -3,9 +3,7 @@ using CatNest.Engine.Core;
 using CatNest.Engine.Hosting;
 using CatNest.Engine.Raylib.Audio;
 using CatNest.Engine.Raylib;
-using CatNest.Engine.Scenes;
 using CatNest.Game.Shell.Startup;
-using CatNest.Game.Shell;
 
 namespace CatNest;
 
@@ -44,7 +42,7 @@ internal static class Program
             return 2;
         }
 
-        using var ctx = new EngineContext(o.Seed ?? Environment.TickCount);
+        using var ctx = new EngineContext(o.Seed ?? RandomSource.NewSeed());
         if (o.DataDir is not null) ctx.Paths.PersistentDataPath = Path.GetFullPath(o.DataDir);
         if (o.LogFile is not null && !TryOpenLog(ctx, o.LogFile, out string? logWhy))
         {

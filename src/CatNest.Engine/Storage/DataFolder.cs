@@ -3,7 +3,7 @@ using System.Globalization;
 namespace CatNest.Engine.Storage;
 
 /// <summary>
-/// The game's writable data folder (<see cref="AppPaths.PersistentDataPath"/>). Every path is relative to
+/// The game's writable data folder (<see cref="Core.AppPaths.PersistentDataPath"/>). Every path is relative to
 /// it, uses '/' and is checked: a rooted path, "..", a backslash, ':' or NUL is refused with an
 /// <see cref="ArgumentException"/>, so no name taken from a save or table can point elsewhere.
 /// Writes are atomic and durable (<see cref="AtomicFile"/>); reads fall back to the backup.

@@ -1,6 +1,5 @@
 using CatNest.Engine.Assets;
 using CatNest.Engine.Storage;
-using CatNest.Game.Shell.Startup;
 using CatNest.Game.Shell;
 
 namespace CatNest.Game.Data;

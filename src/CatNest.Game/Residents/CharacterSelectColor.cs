@@ -11,8 +11,11 @@ namespace CatNest.Game.Residents;
 /// </summary>
 public sealed class CharacterSelectColor : Behaviour
 {
-    /// <summary>The image that shows the figure's portrait.</summary>
+    /// <summary>The image that shows the figure's portrait (its front layer).</summary>
     public Image? headPortrait;
+
+    /// <summary>The images of the portrait's back and skin layers, under <see cref="headPortrait"/>; optional.</summary>
+    public Image? headPortraitBack, headPortraitSkin;
 
     /// <summary>The row of colour buttons.</summary>
     public GameObject? colorBar;
@@ -53,6 +56,21 @@ public sealed class CharacterSelectColor : Behaviour
     public void SetColor()
     {
         if (selectControl is not null && selectControl) selectControl.SetCharacterColor(currentColor);
+    }
+
+    /// <summary>Shows the portrait of <paramref name="figure"/>, its skin in the figure's colour as it stands.</summary>
+    public void ShowPortrait(CharacterUI figure)
+    {
+        if (headPortrait) headPortrait!.Sprite = figure.headPortrait;
+        if (headPortraitBack) headPortraitBack!.Sprite = figure.headPortraitBack;
+        if (headPortraitSkin) headPortraitSkin!.Sprite = figure.headPortraitSkin;
+        TintPortrait(figure.SkinColor);
+    }
+
+    /// <summary>Tints the portrait's skin layer.</summary>
+    public void TintPortrait(Color color)
+    {
+        if (headPortraitSkin) headPortraitSkin!.Color = color;
     }
 
     /// <summary>Hides the colour row (the portrait stays).</summary>

@@ -108,9 +108,9 @@ public sealed class CharacterSelectControl : MonoSingleton<CharacterSelectContro
     public void SetHeadPortrait()
     {
         if (currentHeadPortrait is null || !currentHeadPortrait) CreateHeadPortrait();
-        if (currentHeadPortrait is null || !currentHeadPortrait || currentHeadPortrait.headPortrait is not { } image || !image) return;
+        if (currentHeadPortrait is null || !currentHeadPortrait) return;
         var figure = index == 1 ? Character : Neighbor;
-        if (figure is not null) image.Sprite = figure.headPortrait;
+        if (figure is not null) currentHeadPortrait.ShowPortrait(figure);
     }
 
     /// <summary>Makes a portrait panel from the template under <see cref="headPortraits"/> and opens its colour row.</summary>
@@ -127,11 +127,12 @@ public sealed class CharacterSelectControl : MonoSingleton<CharacterSelectContro
         currentHeadPortrait?.Init();
     }
 
-    /// <summary>Tints the current step's figure.</summary>
+    /// <summary>Tints the current step's figure and the portrait being edited.</summary>
     public void SetCharacterColor(Color color)
     {
         var figure = index == 1 ? Character : Neighbor;
         figure?.SetSkinColor(color);
+        if (currentHeadPortrait is not null && currentHeadPortrait) currentHeadPortrait.TintPortrait(color);
     }
 
     /// <summary>The confirm button: ends the current step when it has a figure chosen.</summary>

@@ -17,8 +17,14 @@ public sealed class CharacterUI : Behaviour, IPointerDownHandler
     /// <summary>The figure's highlight, shown while it is chosen.</summary>
     public GameObject? sprite;
 
-    /// <summary>The portrait shown in the portrait panel while this figure is being edited.</summary>
+    /// <summary>The portrait shown in the portrait panel while this figure is being edited: its face, hair and clothes, in front of the two layers below.</summary>
     public Sprite? headPortrait;
+
+    /// <summary>The portrait's layer behind the skin (the frame, hair that falls behind); optional.</summary>
+    public Sprite? headPortraitBack;
+
+    /// <summary>The portrait's skin, tinted like the figure's; optional.</summary>
+    public Sprite? headPortraitSkin;
 
     /// <summary>The picture tinted with the skin colour.</summary>
     public Image? skin;

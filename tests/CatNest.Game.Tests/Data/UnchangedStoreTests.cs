@@ -1,5 +1,4 @@
 using CatNest.Engine.Storage;
-using CatNest.Engine.Tests.Storage;
 using CatNest.Game.Data;
 
 namespace CatNest.Game.Tests.Data;

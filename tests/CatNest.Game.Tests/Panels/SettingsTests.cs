@@ -1,12 +1,10 @@
 using System.Globalization;
 using CatNest.Engine.Core;
-using CatNest.Engine.Scenes;
 using CatNest.Engine.Storage;
 using CatNest.Engine.UI;
 using CatNest.Game.Shell.Panels;
 using CatNest.Game.Shell.Screens;
 using CatNest.Game.Shell.Sound;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Panels;
 
@@ -31,7 +29,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void The_re_creation_button_asks_to_confirm_its_price_and_says_what_it_does()
+    public void TheReCreationButtonAsksToConfirmItsPriceAndSaysWhatItDoes()
     {
         using var game = OpenSettings();
         int price = Price(game);
@@ -66,7 +64,7 @@ public class SettingsTests
 
     [Theory]
     [MemberData(nameof(AlterHosts))]
-    public void Confirming_the_re_creation_pays_and_opens_character_creation_or_without_the_hearts_shows_the_not_enough_panel(
+    public void ConfirmingTheReCreationPaysAndOpensCharacterCreationOrWithoutTheHeartsShowsTheNotEnoughPanel(
         string scene, string holder, int heartsOverPrice, bool opens)
     {
         const int price = 200;
@@ -131,7 +129,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void The_sliders_start_at_the_volumes_in_use_and_move_them()
+    public void TheSlidersStartAtTheVolumesInUseAndMoveThem()
     {
         using var game = OpenSettings(_ =>
         {
@@ -165,7 +163,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Leaving_fades_out_at_speed_3_then_returns_and_the_next_pause_writes_the_new_volumes()
+    public void LeavingFadesOutAtSpeed3ThenReturnsAndTheNextPauseWritesTheNewVolumes()
     {
         using var game = OpenSettings();
         using (game.Context.MakeCurrent()) game.Find<Slider>("BackSlider")!.Value = 0.3f;

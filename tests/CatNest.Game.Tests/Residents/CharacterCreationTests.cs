@@ -1,11 +1,9 @@
 using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 using CatNest.Engine.Storage;
-using CatNest.Engine.UI;
 using CatNest.Game.Residents;
 using CatNest.Game.Shell.Screens;
 using CatNest.Game.Tests.Shell;
-using CatNest.TestSupport;
 
 namespace CatNest.Game.Tests.Residents;
 
@@ -72,7 +70,7 @@ public class CharacterCreationTests
     }
 
     [Fact]
-    public void Before_creation_the_first_run_has_player_1_and_neighbour_2_black_and_unnamed_and_no_figure_chosen()
+    public void BeforeCreationTheFirstRunHasPlayer1AndNeighbour2BlackAndUnnamedAndNoFigureChosen()
     {
         using var creation = new Creation();
         var characters = creation.Game.Manager.CharacterController!;
@@ -102,7 +100,7 @@ public class CharacterCreationTests
     }
 
     [Fact]
-    public void Both_steps_choose_a_figure_and_a_colour_and_confirming_hands_them_on_and_opens_the_room()
+    public void BothStepsChooseAFigureAndAColourAndConfirmingHandsThemOnAndOpensTheRoom()
     {
         using var creation = new Creation();
         var control = creation.Control;
@@ -117,6 +115,7 @@ public class CharacterCreationTests
 
         creation.Tap("Color4");
         Assert.Equal(Palette[4], creation.Skin(3));
+        Assert.Equal(Palette[4], playerPanel.headPortraitSkin!.Color);
         Assert.True(playerPanel.sprites[4].ActiveSelf);
 
         // another figure takes over: the first one's highlight goes, the panel stays and shows the new portrait
@@ -125,6 +124,8 @@ public class CharacterCreationTests
         Assert.True(creation.Highlighted(5));
         Assert.Same(playerPanel, Assert.Single(creation.Panels()));
         Assert.Same(creation.Figure(5).headPortrait, playerPanel.headPortrait!.Sprite);
+        Assert.Same(creation.Figure(5).headPortraitSkin, playerPanel.headPortraitSkin!.Sprite);
+        Assert.Equal(creation.Figure(5).color, playerPanel.headPortraitSkin!.Color);
         creation.Tap("Color1");
         creation.Tap("Color2");
         Assert.False(playerPanel.sprites[1].ActiveSelf, "the earlier colour's ring stayed on");
@@ -177,7 +178,7 @@ public class CharacterCreationTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Back_in_step_2_returns_to_step_1_with_the_players_figure_chosen_and_its_colours_open(bool neighbourChosen)
+    public void BackInStep2ReturnsToStep1WithThePlayersFigureChosenAndItsColoursOpen(bool neighbourChosen)
     {
         using var creation = new Creation();
         var control = creation.Control;
@@ -212,7 +213,7 @@ public class CharacterCreationTests
     }
 
     [Fact]
-    public void The_first_run_reaches_a_room_with_the_course_ended_and_10000_hearts_and_the_next_launch_opens_the_main_menu()
+    public void TheFirstRunReachesARoomWithTheCourseEndedAnd10000HeartsAndTheNextLaunchOpensTheMainMenu()
     {
         var data = ShellGame.NewFolder("catnest-creation-first");
         try
