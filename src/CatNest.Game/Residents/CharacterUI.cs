@@ -1,5 +1,7 @@
 using CatNest.Engine.Core;
+using System.Numerics;
 using CatNest.Engine.Rendering;
+using CatNest.Engine.Tweening;
 using CatNest.Engine.UI;
 
 namespace CatNest.Game.Residents;
@@ -32,6 +34,17 @@ public sealed class CharacterUI : Behaviour, IPointerDownHandler
     /// <summary>The starting skin colour, kept when no colour is chosen.</summary>
     public Color color = Color.White;
 
+    /// <summary>The picture that hops when the figure is chosen; optional.</summary>
+    public RectTransform? body;
+
+    /// <summary>Height of the hop, in design pixels.</summary>
+    public const float HopHeight = 22f;
+
+    /// <summary>Seconds of the hop, up and down again.</summary>
+    public const float HopSeconds = 0.32f;
+
+    [NonSerialized] private Tween? hop;
+
     /// <summary>Set once the figure is confirmed for the player.</summary>
     [NonSerialized] public bool isSelect;
 
@@ -51,6 +64,21 @@ public sealed class CharacterUI : Behaviour, IPointerDownHandler
         if (selectControl is null || !selectControl || isSelect) return;
         selectControl.CutCharacter(id, this);
         if (sprite) sprite!.SetActive(true);
+        Hop();
+    }
+
+    /// <summary>A little jump of the figure's picture, back to where it stood.</summary>
+    private void Hop()
+    {
+        if (body is null || !body) return;
+        hop?.Kill(complete: true);
+        var rest = body.AnchoredPosition;
+        float half = HopSeconds / 2f;
+        hop = Tweens.Sequence()
+            .Append(half, t => body.AnchoredPosition = rest + new Vector2(0f, HopHeight * t), Ease.OutQuad)
+            .Append(half, t => body.AnchoredPosition = rest + new Vector2(0f, HopHeight * (1f - t)), Ease.InQuad)
+            .OnKill(() => { if (body) body.AnchoredPosition = rest; })
+            .SetLink(GameObject);
     }
 
     public void OnPointerDown(PointerEventData eventData)

@@ -105,8 +105,14 @@ public class CharacterCreationTests
         using var creation = new Creation();
         var control = creation.Control;
 
-        // step 1: a press shows confirm, the highlight and a portrait panel with the figure's portrait
+        // step 1: a press shows confirm, the highlight and a portrait panel with the figure's portrait;
+        // the figure hops and lands where it stood
+        var rest = creation.Figure(3).body!.AnchoredPosition;
         creation.Tap("Figure3");
+        creation.Game.Host.Step(8);
+        Assert.True(creation.Figure(3).body!.AnchoredPosition.Y > rest.Y + 10, "the chosen figure did not hop");
+        creation.Game.Host.Step(30);
+        Assert.Equal(rest, creation.Figure(3).body!.AnchoredPosition);
         Assert.True(creation.IsActive("ConfirmButton"));
         Assert.True(creation.Highlighted(3));
         var playerPanel = Assert.Single(creation.Panels());
@@ -141,8 +147,12 @@ public class CharacterCreationTests
         Assert.True(creation.IsActive("Step2"));
         Assert.False(creation.IsActive("Step1"));
 
-        // step 2: the player's figure cannot be chosen; confirm without a neighbour does nothing
+        // step 2: the player's figure cannot be chosen (nor does it hop); confirm without a neighbour does nothing
+        creation.Game.Host.Step(30);   // the hop of its own press in step 1 is over
+        var stood = creation.Figure(5).body!.AnchoredPosition;
         creation.Tap("Figure5");
+        creation.Game.Host.Step(8);
+        Assert.Equal(stood, creation.Figure(5).body!.AnchoredPosition);
         Assert.Null(control.Neighbor);
         Assert.Single(creation.Panels());
         creation.Confirm();
