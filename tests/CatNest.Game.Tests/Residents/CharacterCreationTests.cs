@@ -15,7 +15,7 @@ public class CharacterCreationTests
 {
     /// <summary>The palette of the screen's colour buttons, in button order.</summary>
     private static readonly Color[] Palette =
-        new[] { "#fff1e8", "#ffe1cc", "#f7cba6", "#e6b188", "#cf9468", "#a8714b" }.Select(Color.Parse).ToArray();
+        new[] { "#ffe6d5", "#f8d5b8", "#eebf98", "#d9a071", "#b07850", "#7d5236" }.Select(Color.Parse).ToArray();
 
     /// <summary>A first launch, on character creation once its touch lock has gone.</summary>
     private sealed class Creation : IDisposable
@@ -264,7 +264,7 @@ public class CharacterCreationTests
             var characters = next.Manager.CharacterController!;
             Assert.Equal((4, "1", Palette[0]), (characters.player, characters.playerName, characters.PlayerColor));
             Assert.Equal((2, "2"), (characters.neighbor, characters.neighborName));
-            Assert.Equal(next.Manager.CharacterController!.NeighborColor, Color.Parse("#fff1e8"));
+            Assert.Equal(next.Manager.CharacterController!.NeighborColor, Color.Parse("#ffe6d5"));
             Assert.Equal(10000, next.Manager.LoveAll!.LoveAllNum);
             Assert.Null(next.Manager.CourseController);
         }
