@@ -216,9 +216,11 @@ public sealed class CharacterSelectControl : MonoSingleton<CharacterSelectContro
         return null;
     }
 
+    /// <summary>The current step's title, and the player's tag on the figure confirmed for the player.</summary>
     private void ShowStep()
     {
         for (int i = 0; i < stepTitles.Length; i++)
             if (stepTitles[i]) stepTitles[i].SetActive(i + 1 == index);
+        foreach (var figure in GetComponentsInChildren<CharacterUI>(includeInactive: true)) figure.ShowSelectMark();
     }
 }

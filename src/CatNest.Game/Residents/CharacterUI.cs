@@ -34,6 +34,9 @@ public sealed class CharacterUI : Behaviour, IPointerDownHandler
     /// <summary>The starting skin colour, kept when no colour is chosen.</summary>
     public Color color = Color.White;
 
+    /// <summary>Shown while the figure is confirmed for the player (the "我" tag); optional.</summary>
+    public GameObject? selectMark;
+
     /// <summary>The picture that hops when the figure is chosen; optional.</summary>
     public RectTransform? body;
 
@@ -94,6 +97,12 @@ public sealed class CharacterUI : Behaviour, IPointerDownHandler
 
     /// <summary>The skin picture's colour as it stands: what creation hands on for this figure.</summary>
     public Color SkinColor => skin ? skin!.Color : color;
+
+    /// <summary>Shows the player's tag while <see cref="isSelect"/> is set, hides it otherwise.</summary>
+    public void ShowSelectMark()
+    {
+        if (selectMark) selectMark!.SetActive(isSelect);
+    }
 
     /// <summary>Hides the highlight.</summary>
     public void OnEnd()

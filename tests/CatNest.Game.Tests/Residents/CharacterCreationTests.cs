@@ -141,6 +141,7 @@ public class CharacterCreationTests
         creation.Tap("ConfirmButton");
         Assert.Equal(2, control.index);
         Assert.True(creation.Figure(5).isSelect);
+        Assert.True(creation.Figure(5).selectMark!.ActiveSelf, "the player's figure is not tagged in step 2");
         Assert.Equal("1", control.characterName);
         Assert.False(playerPanel.colorBar!.ActiveSelf, "the player's colours are still open in step 2");
         Assert.True(creation.IsActive("BackButton"));
@@ -206,6 +207,7 @@ public class CharacterCreationTests
         Assert.True(creation.IsActive("Step1"));
         Assert.Contains(creation.Game.Context.Audio.Played, p => p.ClipName == "按钮返回");
         Assert.False(creation.Figure(2).isSelect);
+        Assert.False(creation.Figure(2).selectMark!.ActiveSelf);
         Assert.Same(creation.Figure(2), control.Character);
         Assert.Same(playerPanel, control.currentHeadPortrait);
         Assert.Same(playerPanel, Assert.Single(creation.Panels()));
