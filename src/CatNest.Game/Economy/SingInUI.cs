@@ -68,6 +68,7 @@ public sealed class SingInUI : Behaviour
         }
         PanelWork.PlayConfirm();
         GameManager.Instance?.LoveAll?.AddLove(money);
+        Debug.Log("签到获得的爱心:" + money.ToString(CultureInfo.InvariantCulture));
         if (shader) shader!.SetActive(true);
         if (onGainMark) onGainMark!.SetActive(false);
         var week = GameManager.Instance?.DataManager?.SingInDataController.singInDatas;
