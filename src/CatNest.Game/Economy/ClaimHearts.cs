@@ -19,9 +19,9 @@ public static class ClaimHearts
     public const string BurstName = "ClaimHearts";
 
     private const int Count = 8;
-    private const float Seconds = 0.9f;
-    private const float Reach = 150f;
-    private const float Rise = 120f;
+    private const float Seconds = 1f;
+    private const float Reach = 230f;
+    private const float Rise = 140f;
 
     /// <summary>A burst from the middle of <paramref name="at"/>; nothing without a widget on a canvas.</summary>
     public static GameObject? Burst(RectTransform? at)
@@ -44,7 +44,7 @@ public static class ClaimHearts
             var heart = new GameObject("Heart", rect: true);
             var rect = heart.RectTransform!;
             rect.SetParent(area, worldPositionStays: false);
-            rect.SizeDelta = new Vector2(i % 2 == 0 ? 64 : 46);
+            rect.SizeDelta = new Vector2(i % 2 == 0 ? 76 : 56);
             rect.Position = new Vector3(centre, 0);
             var image = heart.AddComponent<Image>();
             image.Sprite = sprite;
@@ -57,17 +57,20 @@ public static class ClaimHearts
         // the canvas scales design pixels to the screen's; the way out is measured in design pixels
         float scale = canvas.Transform.LossyScale.X;
         Tweens.Sequence()
-            .Append(Seconds, k =>
+            .Append(Seconds, t =>
             {
+                // out fast and settling, a slow float upwards, and a fade only in the last third
+                float k = 1f - (1f - t) * (1f - t) * (1f - t);
+                float alpha = t < 0.65f ? 1f : (1f - t) / 0.35f;
                 foreach (var (rect, image, way) in hearts)
                 {
                     if (!rect.GameObject) continue;
-                    var offset = (way * k + new Vector2(0, Rise * k * k)) * scale;
+                    var offset = (way * k + new Vector2(0, Rise * t)) * scale;
                     rect.Position = start + new Vector3(offset, 0);
-                    rect.LocalScale = new Vector3(0.6f + 0.6f * MathF.Min(1f, k * 3f));
-                    image.Color = image.Color with { A = k < 0.5f ? 1f : 2f * (1f - k) };
+                    rect.LocalScale = new Vector3(0.5f + 0.5f * MathF.Min(1f, t * 5f));
+                    image.Color = image.Color with { A = alpha };
                 }
-            }, Ease.OutQuad)
+            }, Ease.Linear)
             .OnComplete(() => EngineObject.Destroy(burst))
             .SetLink(burst);
         return burst;

@@ -35,6 +35,8 @@ public sealed class SingInUIController : Behaviour
 
     protected override void Start()
     {
+        // the panel's own heart balance missed the screen's begin it waits for
+        foreach (var view in GetComponentsInChildren<LoveView>(includeInactive: true)) view.Init();
         started = true;
         Refresh();
     }

@@ -52,6 +52,8 @@ public sealed class WeatherViewController : Behaviour
 
     protected override void Start()
     {
+        // the panel's own heart balance missed the screen's begin it waits for
+        foreach (var view in GetComponentsInChildren<LoveView>(includeInactive: true)) view.Init();
         weatherController = GameManager.Instance?.WeatherController;
         weatherDataController = GameManager.Instance?.DataManager?.WeatherDataController;
         if (weatherDataController is null || weatherDataController.weathers.Count == 0)
