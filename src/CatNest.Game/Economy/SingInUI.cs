@@ -22,8 +22,8 @@ public sealed class SingInUI : Behaviour
     /// <summary>The award label.</summary>
     public Text? moneyText;
 
-    /// <summary>Shown while the day can be claimed and is not yet (optional).</summary>
-    public GameObject? onGainMark;
+    /// <summary>Shown while the day can be claimed and is not yet: the halo behind the tile and its tag.</summary>
+    public GameObject?[] onGainMarks = [];
 
     private int money;
     private bool isGain;
@@ -51,7 +51,7 @@ public sealed class SingInUI : Behaviour
         if (moneyText) moneyText!.Content = "爱心x" + money.ToString(CultureInfo.InvariantCulture);
         // the panel fills its tiles again after a claim and after a new week, so the overlay follows the record both ways
         if (shader) shader!.SetActive(isGain);
-        if (onGainMark) onGainMark!.SetActive(isOnGain && !isGain);
+        ShowMarks(isOnGain && !isGain);
     }
 
     /// <summary>
@@ -70,11 +70,17 @@ public sealed class SingInUI : Behaviour
         GameManager.Instance?.LoveAll?.AddLove(money);
         Debug.Log("签到获得的爱心:" + money.ToString(CultureInfo.InvariantCulture));
         if (shader) shader!.SetActive(true);
-        if (onGainMark) onGainMark!.SetActive(false);
+        ShowMarks(false);
         var week = GameManager.Instance?.DataManager?.SingInDataController.singInDatas;
         if (week is not null && day >= 1 && day <= week.Count) week[day - 1].isGain = true;
         isGain = true;
         ClaimHearts.Burst(Transform as RectTransform);
         panel?.Claimed(this);
+    }
+
+    private void ShowMarks(bool shown)
+    {
+        foreach (var mark in onGainMarks)
+            if (mark is { } m && m) m.SetActive(shown);
     }
 }
