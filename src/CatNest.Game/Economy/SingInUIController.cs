@@ -27,6 +27,9 @@ public sealed class SingInUIController : Behaviour
     /// <summary>A line that answers the last tap (optional).</summary>
     public Text? hintText;
 
+    /// <summary>The mark on the button that opens the panel (optional); it follows the claims.</summary>
+    public SingInBadge? badge;
+
     private int currentDay;
     private bool started;
 
@@ -73,6 +76,7 @@ public sealed class SingInUIController : Behaviour
     internal void Claimed(SingInUI tile)
     {
         UpdateView();
+        if (badge) badge!.UpdateMark();
         Hint($"领到了{tile.Money.ToString(CultureInfo.InvariantCulture)}颗爱心，明天也要来哦！");
     }
 
@@ -89,11 +93,27 @@ public sealed class SingInUIController : Behaviour
     {
         if (Week is not { } week) return;
         if (week.singInDatas.Count == 0) week.UpdateAward();
-        if (GameManager.Instance?.TimeController?.SingInTime is { } days) week.MoveOn(days.TakeNewDays());
+        CatchUp(week);
         currentDay = week.currentDay;
         week.UpdateAward(currentDay);
         UpdateView();
+        if (badge) badge!.UpdateMark();
         Hint(week.singInDatas.Any(d => d.isOnGain && !d.isGain) ? "点一点亮着的格子，领取今天的爱心吧" : "今天的爱心都领完啦，明天再来哦");
+    }
+
+    /// <summary>Moves <paramref name="week"/> on by the calendar days that began since it last moved (midnights while the game runs).</summary>
+    internal static void CatchUp(SingInDataController week)
+    {
+        if (GameManager.Instance?.TimeController?.SingInTime is { } days) week.MoveOn(days.TakeNewDays());
+    }
+
+    /// <summary>Whether a day of the week waits to be claimed: always before the first opening, else an unclaimed day up to the current one.</summary>
+    public static bool HasWaitingDay()
+    {
+        if (Week is not { } week) return false;
+        if (week.singInDatas.Count == 0) return true;
+        CatchUp(week);
+        return week.singInDatas.Take(week.currentDay).Any(d => !d.isGain);
     }
 
     private void Hint(string text)

@@ -26,6 +26,7 @@ public class SignInWeekTests
         using var game = new DailyGame(folder);
         game.Launch(Monday);
         Assert.Empty(game.Week.singInDatas);
+        Assert.True(game.IsActive("Badge"), "the sign-in button shows no waiting hearts");
 
         OpenPanel(game);
 
@@ -57,6 +58,7 @@ public class SignInWeekTests
         Assert.True(game.Find<SingInUI>("Day1")!.shader!.ActiveSelf);
         Assert.True(today.shader!.ActiveSelf);
         Assert.True(game.IsActive(ClaimHearts.BurstName));
+        Assert.False(game.IsActive("Badge"), "the sign-in button still shows waiting hearts");
 
         // neither tile of the day pays again
         game.Tap("Day1");
@@ -73,6 +75,7 @@ public class SignInWeekTests
         { "the next day, day 1 left", 1, [], 1, 2, false, [1, 2] },
         { "the next day, day 1 claimed", 1, [1], 1, 2, false, [2] },
         { "later the same day", 2, [1], 0, 2, false, [2] },
+        { "later the same day, all claimed", 2, [1, 2], 0, 2, false, [] },
         { "day 6 and three days later", 6, [1, 2, 3, 4, 5], 3, 2, true, [1, 2] },
         { "day 7 and the next day", 7, [1, 2, 3, 4, 5, 6, 7], 1, 1, true, [1] },
         { "exactly seven days", 3, [1], 7, 3, true, [1, 2, 3] },
@@ -96,6 +99,7 @@ public class SignInWeekTests
         var stamp = ((FixedClock)game.Game.Context.Clock).Now;
 
         game.Launch(stamp.AddDays(daysAway));
+        Assert.True((claimable.Length > 0) == game.IsActive("Badge"), $"{name}: the button's mark");
         OpenPanel(game);
 
         Assert.True(day == game.Week.currentDay, $"{name}: day {game.Week.currentDay}");
