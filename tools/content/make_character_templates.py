@@ -6,7 +6,7 @@
 Each character archive (content/archives/character/characterN) holds every pose as five stacked
 pictures of one size and pivot, POSE_back, POSE_bodyskin, POSE_clothes, POSE_headskin and POSE_face
 (tools/art/characters.py draws them). This writes POSE.template.json beside them: an object named by
-the pose carrying the Character component, with one sprite renderer per picture in that order, back to
+the pose carrying the Character component and an idle Breathing, with one sprite renderer per picture in that order, back to
 front. The two skin renderers are the ones the chosen skin colour tints.
 """
 
@@ -28,6 +28,8 @@ def template(character: int, pose: str) -> dict:
             {"type": "Character", "id": character,
              "headSkin": f"@{pose}/HeadSkin:SpriteRenderer",
              "bodySkin": f"@{pose}/BodySkin:SpriteRenderer"},
+            # the six characters breathe out of step with each other
+            {"type": "Breathing", "phase": round(character * 0.37 % 1, 2)},
         ],
         "children": [
             {"name": name, "components": [{"type": "SpriteRenderer", "sprite": f"character/character{character}:{pose}_{part}"}]}

@@ -81,8 +81,19 @@ public class CharacterPlacementTests
         Assert.Null(player.GetComponent<NeighborAffair>());
         Assert.NotNull(neighbour.GetComponent<NeighborAffair>());
 
+        // they breathe: a little taller and back, about the feet, never far from their size
+        var heights = new List<float>();
+        for (int i = 0; i < 200; i++)
+        {
+            game.Host.Step();
+            heights.Add(player.Transform.LocalScale.Y);
+        }
+        Assert.InRange(heights.Max(), 1.01f, 1.02f);
+        Assert.InRange(heights.Min(), 0.98f, 0.99f);
+
         Open(game, new GardenState(game.Scenes));
         Assert.True(Pooled(player) && Pooled(neighbour), "leaving the room did not hand the characters back");
+        Assert.Equal(1f, player.Transform.LocalScale.Y);
         Open(game, new RoomState(game.Scenes));
         Assert.Same(player, characters.playerCharacter);
         Assert.True(Shown(game, player) && Shown(game, neighbour));
