@@ -1,7 +1,6 @@
-using System.Reflection;
-using CatNest.Engine.Assets;
 using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
+using CatNest.TestSupport;
 
 namespace CatNest.Bench;
 
@@ -12,20 +11,8 @@ internal static class BenchContent
     public static readonly string[] SpriteNames =
         ["heart", "star", "paw", "ball", "spark", "icon_fish", "icon_yarn", "cat_sit_0"];
 
-    public static string ContentPath { get; } = FindContent();
-
-    private static string FindContent()
-    {
-        var baked = typeof(BenchContent).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "RepoContentRoot")?.Value;
-        if (baked is not null && Directory.Exists(Path.Combine(baked, "resources"))) return baked;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(dir.FullName, "CatNest.sln")) && Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException("the repository's content folder was not found; run from the repository");
-    }
+    /// <summary>The repository's content folder, read where it is.</summary>
+    public static string ContentPath => RepoPaths.Content;
 
     /// <summary>A fresh game on a screen of the given size, reading the repository's content and writing nothing outside a temporary folder.</summary>
     public static EngineContext NewContext(int width, int height, int seed = 1)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using CatNest.Bench;
@@ -19,12 +20,15 @@ const string Usage = """
       startup --trace [--headless]        one start-up with every log line stamped with its arrival time, to see where the time goes
       startup --inproc [--headless]       the start-up's steps in this process, cold, each timed (update, draw list, drawing per frame)
       startup --memory [--headless]       peak memory of the executable on each screen (Main, Room, Garden, Setting, ShopSelect, Store)
-      switch [--rounds R] [--window] [--fade]
+      switch [--rounds R] [--window] [--fade] [--furnished]
                                           scene switches of the real game in process (fade excluded), R rounds (8) of a tour of five screens;
-                                          --fade warms each next screen up and runs 20 fade frames before switching
+                                          --fade warms each next screen up and runs 20 fade frames before switching;
+                                          --furnished fills every placement table first and times 600 frames in the room
       save [BenchmarkDotNet options]      DataManager.Save of the nine stores for a normal save and 10x and 100x the records,
                                           with 0, 1, 2 or 8 stores changed before each save
       save --quick [--saves N]            the same hand-timed (N = 200 saves per case), with and without fsync
+      save --before REF [--saves N]       a normal save with 1, 2 and 8 stores changed, by the code of commit REF (built in a
+                                          temporary folder from git archive) and by this build, in turns in one run
     """;
 
 if (args.Length == 0 || args[0] is "-h" or "--help")
@@ -46,7 +50,7 @@ switch (args[0])
         }
     case "build" when rest.Contains("--loop"):
         {
-            var b = new FrameBuildBenchmarks { N = int.Parse(Option(rest, "--loop")!) };
+            var b = new FrameBuildBenchmarks { N = int.Parse(Option(rest, "--loop")!, CultureInfo.InvariantCulture) };
             b.Setup();
             var sw = System.Diagnostics.Stopwatch.StartNew();
             int frames = 0;
@@ -62,8 +66,8 @@ switch (args[0])
         return 0;
     case "scene":
         return SceneReport.Run(
-            rounds: int.Parse(Option(rest, "--rounds") ?? "5"),
-            framesPerRound: int.Parse(Option(rest, "--frames") ?? "4000"),
+            rounds: int.Parse(Option(rest, "--rounds") ?? "5", CultureInfo.InvariantCulture),
+            framesPerRound: int.Parse(Option(rest, "--frames") ?? "4000", CultureInfo.InvariantCulture),
             warmupFrames: 1200,
             withCanvas: !rest.Contains("--no-canvas"));
     case "startup" when rest.Contains("--inproc"):
@@ -83,12 +87,14 @@ switch (args[0])
                 _ => throw new ArgumentException($"--mode is headless, window or both (got '{mode}')"),
             };
             var games = rest.Select((a, i) => (a, i)).Where(p => p.a == "--game" && p.i + 1 < rest.Length).Select(p => Path.GetFullPath(rest[p.i + 1])).ToList();
-            return StartupReport.Run(int.Parse(Option(rest, "--runs") ?? "10"), modes, settleSeconds: 1.5, games);
+            return StartupReport.Run(int.Parse(Option(rest, "--runs") ?? "10", CultureInfo.InvariantCulture), modes, settleSeconds: 1.5, games);
         }
     case "switch":
-        return SwitchReport.Run(int.Parse(Option(rest, "--rounds") ?? "8"), window: rest.Contains("--window"));
+        return SwitchReport.Run(int.Parse(Option(rest, "--rounds") ?? "8", CultureInfo.InvariantCulture), window: rest.Contains("--window"));
+    case "save" when Option(rest, "--before") is { } before:
+        return SaveCompare.Run(before, int.Parse(Option(rest, "--saves") ?? "200", CultureInfo.InvariantCulture));
     case "save" when rest.Contains("--quick"):
-        return SaveReport.Quick(int.Parse(Option(rest, "--saves") ?? "200"));
+        return SaveReport.Quick(int.Parse(Option(rest, "--saves") ?? "200", CultureInfo.InvariantCulture));
     case "save":
         return SaveReport.FromSummary(BenchmarkRunner.Run<SaveBenchmarks>(args: rest));
     default:

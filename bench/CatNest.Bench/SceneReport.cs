@@ -6,7 +6,7 @@ namespace CatNest.Bench;
 
 /// <summary>
 /// Frames per second of the busy scene without a window: each frame is the game's update
-/// (<see cref="EngineContext.Tick"/> at a fixed 1/60 s) plus building its draw list
+/// (<see cref="Engine.Core.EngineContext.Tick"/> at a fixed 1/60 s) plus building its draw list
 /// (<see cref="FrameBuilder.Build"/>), timed one by one with a stopwatch after a warm-up.
 /// </summary>
 internal static class SceneReport

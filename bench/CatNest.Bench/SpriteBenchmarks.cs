@@ -9,7 +9,7 @@ namespace CatNest.Bench;
 /// on the same thread, as a GL context needs and as the game itself does.
 /// </summary>
 [Config(typeof(WindowBenchConfig))]
-public class SpriteBenchmarks
+public class SpriteBenchmarks : IDisposable
 {
     private BenchWindow? window;
     private SpriteStage? stage;
@@ -42,11 +42,12 @@ public class SpriteBenchmarks
     public void EngineWithTick() => stage!.EngineFrameWithTick();
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         stage?.Dispose();
         window?.Dispose();
         stage = null;
         window = null;
+        GC.SuppressFinalize(this);
     }
 }

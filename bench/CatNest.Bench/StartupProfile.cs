@@ -3,9 +3,7 @@ using CatNest.Engine.Assets;
 using CatNest.Engine.Core;
 using CatNest.Engine.Raylib;
 using CatNest.Engine.Rendering;
-using CatNest.Engine.Storage;
 using CatNest.Game.Shell.Startup;
-using CatNest.Game.Shell;
 
 namespace CatNest.Bench;
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
+using CatNest.TestSupport;
 
 namespace CatNest.Bench;
 
@@ -18,7 +20,7 @@ internal static class StartupReport
     public const double TargetMs = 1500, TargetPeakMb = 250;
     public const string FirstFrameLine = "My:Main场景";
 
-    public static string GameDll => Path.GetFullPath(Path.Combine(BenchContent.ContentPath, "..", "src", "CatNest", "bin", "Release", "net10.0", "CatNest.dll"));
+    public static string GameDll => Path.GetFullPath(Path.Combine(RepoPaths.Root, "src", "CatNest", "bin", "Release", "net10.0", "CatNest.dll"));
 
     /// <summary>
     /// <paramref name="runs"/> start-ups per mode of each of <paramref name="games"/> (the game's Release build
@@ -63,7 +65,7 @@ internal static class StartupReport
     {
         var ok = results.Where(r => r.FirstFrameMs is not null).ToList();
         Console.WriteLine($"{title}: runs (ms to the first interactive frame / first log line / exit code / peak MB):");
-        Console.WriteLine("  " + string.Join("  ", results.Select(r => $"{r.FirstFrameMs?.ToString("F0") ?? "none"}/{r.FirstLineMs?.ToString("F0") ?? "-"}/{r.Exit}/{r.PeakMb:F0}")));
+        Console.WriteLine("  " + string.Join("  ", results.Select(r => $"{r.FirstFrameMs?.ToString("F0", CultureInfo.InvariantCulture) ?? "none"}/{r.FirstLineMs?.ToString("F0", CultureInfo.InvariantCulture) ?? "-"}/{r.Exit}/{r.PeakMb:F0}")));
         if (ok.Count == 0)
         {
             Console.WriteLine($"  the line never came; last lines of the error stream of the last run:\n    {string.Join("\n    ", results[^1].Tail)}");
@@ -99,7 +101,7 @@ internal static class StartupReport
             met &= r.PeakMb < TargetPeakMb && r.Exit == 0;
             Console.WriteLine($"  {screen,-12} {r.PeakMb,6:F0} MB  exit {r.Exit}{(r.Exit == 0 ? "" : "  last lines: " + string.Join(" | ", r.Tail.TakeLast(3)))}");
         }
-        string tour = Path.GetFullPath(Path.Combine(BenchContent.ContentPath, "..", "tests", "scripts", "tour.txt"));
+        string tour = Path.GetFullPath(Path.Combine(RepoPaths.Root, "tests", "scripts", "tour.txt"));
         if (File.Exists(tour))
         {
             var r = Launch(window, settleSeconds, scene: null, script: tour);
@@ -184,7 +186,7 @@ internal static class StartupReport
                 {
                     foreach (var line in File.ReadLines($"/proc/{p.Id}/status"))
                         if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                            peakKb = Math.Max(peakKb, long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]));
+                            peakKb = Math.Max(peakKb, long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture));
                 }
                 catch (IOException) { }
                 catch (UnauthorizedAccessException) { }

@@ -41,7 +41,7 @@ public sealed class RaylibWindow : IGameWindow
         RL.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (back / close a panel)
         RL.SetTargetFPS(60);
         var fontPath = Path.Combine(ctx.Paths.ContentPath, "fonts", "LXGWWenKai-Regular.subset.ttf");
-        var assemblies = AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic && a.GetName().Name!.StartsWith("CatNest")).Select(a => a.Location);
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic && a.GetName().Name!.StartsWith("CatNest", StringComparison.Ordinal)).Select(a => a.Location);
         var codepoints = FontAtlas.CollectCodepoints(ctx.Paths.ContentPath, assemblies);
         var window = new RaylibWindow(FontAtlas.Load(fontPath, codepoints)) { windowedWidth = width, windowedHeight = height };
         ctx.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -74,8 +74,9 @@ public sealed class RaylibWindow : IGameWindow
         const int mmapThreshold = -3, arenaMax = -8;
         try
         {
-            MallOpt(mmapThreshold, 4 << 20);
-            MallOpt(arenaMax, 2);
+            // a refused setting leaves the allocator as it was, which is fine
+            _ = MallOpt(mmapThreshold, 4 << 20);
+            _ = MallOpt(arenaMax, 2);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

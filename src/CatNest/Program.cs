@@ -2,9 +2,7 @@ using CatNest.Engine.Core;
 using CatNest.Engine.Hosting;
 using CatNest.Engine.Raylib.Audio;
 using CatNest.Engine.Raylib;
-using CatNest.Engine.Scenes;
 using CatNest.Game.Shell.Startup;
-using CatNest.Game.Shell;
 
 namespace CatNest;
 
@@ -35,7 +33,7 @@ internal static class Program
             return 2;
         }
 
-        using var ctx = new EngineContext(o.Seed ?? Environment.TickCount);
+        using var ctx = new EngineContext(o.Seed ?? RandomSource.NewSeed());
         if (o.DataDir is not null) ctx.Paths.PersistentDataPath = Path.GetFullPath(o.DataDir);
         if (o.LogFile is not null && !TryOpenLog(ctx, o.LogFile, out string? logWhy))
         {
@@ -108,6 +106,11 @@ internal static class Program
             ctx.Shutdown();
             sound?.Dispose();
             window?.Dispose();
+        }
+        if (ctx.DiskTrouble.Problems.Count > 0)
+        {
+            Console.Error.WriteLine($"CatNest: the data folder could not be used or a save failed ({ctx.DiskTrouble.Problems.Count} problem(s)); first: {ctx.DiskTrouble.Problems[0]}");
+            exit = 1;
         }
         if (ctx.Exceptions.Count > 0)
         {

@@ -17,7 +17,7 @@ public class BuiltContentTests
     [Fact]
     public void EverySoundShipsAsTheClipItsRecipeRendersTo()
     {
-        string sources = Path.Combine(GameExecutable.SourceContent, "resources");
+        string sources = Path.Combine(RepoPaths.Content, "resources");
         var recipes = Directory.GetFiles(sources, "*" + AudioClipLoaders.RecipeExtension, SearchOption.AllDirectories);
         Assert.NotEmpty(recipes);
         using var ctx = new EngineContext();

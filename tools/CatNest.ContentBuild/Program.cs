@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
 using CatNest.Engine.Assets;
-using CatNest.Engine.Audio;
 using CatNest.Engine.Audio.Synth;
 
 namespace CatNest.ContentBuild;

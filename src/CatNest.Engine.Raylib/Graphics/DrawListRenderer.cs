@@ -97,8 +97,9 @@ public sealed class DrawListRenderer : IDisposable
         if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0.001f || t.FontSize <= 0) return;
         float size = t.FontSize;
         float lineHeight = size * (t.LineSpacing > 0 ? t.LineSpacing : 1.25f);
-        var lines = TextLayout.Wrap(t.Text, size, t.Area.Width, t.Wrap, cp => font.Advance(cp, size));
-        float total = lines.Count * lineHeight;
+        // The engine has broken the lines already (UI.Text, measured with this font): one per line feed.
+        ReadOnlySpan<char> text = t.Text;
+        float total = (text.Count('\n') + 1) * lineHeight;
         int col = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
         // y in raylib space (top-left origin): the area's top is screenHeight - YMax
         float top = screenHeight - t.Area.YMax;
@@ -109,21 +110,26 @@ public sealed class DrawListRenderer : IDisposable
             _ => top + t.Area.Height - total,
         };
         var c = ToRaylib(t.Color);
-        foreach (var line in lines)
+        while (true)
         {
+            int end = text.IndexOf('\n');
+            var line = end < 0 ? text : text[..end];
+            float width = font.MeasureWidth(line, size);
             float x = col switch
             {
                 0 => t.Area.X,
-                1 => t.Area.X + (t.Area.Width - line.Width) / 2,
-                _ => t.Area.XMax - line.Width,
+                1 => t.Area.X + (t.Area.Width - width) / 2,
+                _ => t.Area.XMax - width,
             };
             float glyphY = y + (lineHeight - size) / 2;
-            foreach (var r in line.Text.EnumerateRunes())
+            foreach (var r in line.EnumerateRunes())
             {
                 if (r.Value != ' ') Raylib_cs.Raylib.DrawTextCodepoint(font.Font, r.Value, new Vector2(MathF.Round(x), MathF.Round(glyphY)), size, c);
                 x += font.Advance(r.Value, size);
             }
             y += lineHeight;
+            if (end < 0) break;
+            text = text[(end + 1)..];
         }
     }
 

@@ -49,6 +49,14 @@ public sealed class FontAtlas : IDisposable
         return a * size / BaseSize;
     }
 
+    /// <summary>Width of a line of text at <paramref name="size"/> pixels: the sum of its code points' advances.</summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, float size)
+    {
+        float width = 0;
+        foreach (var r in text.EnumerateRunes()) width += Advance(r.Value, size);
+        return width;
+    }
+
     public bool Has(int codepoint) => advances.ContainsKey(codepoint);
 
     /// <summary>The code points the game may need: ASCII, punctuation, content text and the game's string literals.</summary>

@@ -69,7 +69,7 @@ public static class SvgRasterizer
     }
 
     /// <summary>
-    /// The same pixels as <see cref="Rasterize"/>, written into native memory the caller frees with
+    /// The same pixels as <see cref="Rasterize(string, float)"/>, written into native memory the caller frees with
     /// <see cref="NativeRaster.Dispose"/>: texture uploads take them from there without a managed copy
     /// that would linger on the large-object heap.
     /// </summary>

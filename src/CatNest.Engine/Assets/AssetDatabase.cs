@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
@@ -245,7 +246,7 @@ public sealed class AssetDatabase
     }
 
     /// <summary>Asset files under a resource folder: (resource path with extension, folder, file name), ordered by path.</summary>
-    private IEnumerable<(string Path, string Directory, string FileName)> ResourceFiles(string folder)
+    private List<(string Path, string Directory, string FileName)> ResourceFiles(string folder)
     {
         string root = Path.GetFullPath(ResourcesRoot);
         string start = folder.Length == 0 ? root : Path.Combine(root, folder);
@@ -275,7 +276,7 @@ public sealed class AssetDatabase
         var sb = new StringBuilder(text.Length);
         foreach (char c in text)
         {
-            if (char.IsControl(c)) sb.Append($"\\u{(int)c:X4}");
+            if (char.IsControl(c)) sb.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
             else sb.Append(c);
         }
         return sb.ToString();

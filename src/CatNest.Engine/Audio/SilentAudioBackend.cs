@@ -1,5 +1,3 @@
-using CatNest.Engine.Core;
-
 namespace CatNest.Engine.Audio;
 
 /// <summary>

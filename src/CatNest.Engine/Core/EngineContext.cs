@@ -38,6 +38,7 @@ public sealed class EngineContext : IDisposable
         Audio = new AudioSystem(this);
         Assets = new AssetDatabase(this);
         Prefs = new PreferenceStore(this);
+        DiskTrouble = new DiskTrouble(Log);
         Ui = new UiSystem(this);
         Animation = new AnimationSystem(this);
     }
@@ -79,10 +80,27 @@ public sealed class EngineContext : IDisposable
     public AudioSystem Audio { get; }
     public AssetDatabase Assets { get; }
     public PreferenceStore Prefs { get; }
+    public DiskTrouble DiskTrouble { get; }
     public UiSystem Ui { get; }
     public AnimationSystem Animation { get; }
     public ScreenInfo Screen { get; } = new();
     public AppPaths Paths { get; } = new();
+
+    private readonly Dictionary<Type, object> states = new();
+
+    /// <summary>
+    /// This game's one <typeparamref name="T"/>, made on first use: the per-game state of a part the engine
+    /// does not know (a single-instance component found once, a choice made at start-up). State of one game
+    /// lives here, never in a static field or a table keyed by context, so games running side by side in one
+    /// process (tests) never see each other's. Called on the game's own thread.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        if (states.TryGetValue(typeof(T), out var state)) return (T)state;
+        var made = new T();
+        states.Add(typeof(T), made);
+        return made;
+    }
 
     /// <summary>When set, a <see cref="FixedClock"/> advances by each frame's real (uncapped) time, as a device's clock would.</summary>
     public bool ClockFollowsFrames { get; set; }

@@ -48,7 +48,7 @@ public sealed class GameObject : EngineObject
 
     public bool CompareTag(string t) => tag == t;
 
-    /// <summary>Layer index 0..31; see <see cref="LayerMask"/> for names.</summary>
+    /// <summary>Layer index 0..31; see <see cref="Physics.LayerMask"/> for names.</summary>
     public int Layer { get; set; }
 
     public bool ActiveSelf => activeSelf;

@@ -1,5 +1,3 @@
-using CatNest.Engine.Scenes;
-
 namespace CatNest.Engine.Core;
 
 /// <summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Reflection;
-using CatNest.Engine.Scenes;
 
 namespace CatNest.Engine.Core;
 

@@ -12,6 +12,9 @@ public sealed class RandomSource
 
     public RandomSource(int seed) => InitState(seed);
 
+    /// <summary>A seed that differs from run to run, for a game that was given none.</summary>
+    public static int NewSeed() => Environment.TickCount;
+
     public void InitState(int seed)
     {
         // splitmix32 spreads a small seed over the whole state

@@ -35,17 +35,12 @@ public sealed class RectTransform : Transform
     /// <summary>Size minus the anchored span: the size itself when both anchors are equal.</summary>
     public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta != value) LayoutChanged(); sizeDelta = value; Changed(); } }
 
-    private static int layoutVersion;
-
     /// <summary>
-    /// Changes whenever anything that interface layout reads may have changed (rectangle sizes, anchors,
-    /// pivots, the hierarchy of rect transforms, activation, layout settings, texts). Layout is skipped while
-    /// it stays the same. Shared by all games in the process: a change in one only costs the others a pass.
+    /// Marks the interface layout of the game current on this thread out of date (<see cref="UI.UiSystem.LayoutVersion"/>).
+    /// Objects are changed on their game's thread; with no game current there is no layout to mark, and an
+    /// object joining a game's hierarchy marks that game's layout itself.
     /// </summary>
-    internal static int LayoutVersion => Volatile.Read(ref layoutVersion);
-
-    /// <summary>Marks interface layout out of date.</summary>
-    internal static void LayoutChanged() => Interlocked.Increment(ref layoutVersion);
+    internal static void LayoutChanged() => EngineContext.CurrentOrNull?.Ui.LayoutChanged();
 
     private bool PlacedByLayoutGroup
     {

@@ -6,7 +6,7 @@ namespace CatNest.Engine.Documents;
 /// <summary>
 /// Builds scene and template documents (JSON, comments and trailing commas allowed) into inert
 /// template objects: their fields are set, their behaviours are not awake. A scene's roots are
-/// brought to life by the <see cref="SceneManager"/>; a template is copied with
+/// brought to life by the <see cref="Scenes.SceneManager"/>; a template is copied with
 /// <see cref="EngineObject.Instantiate(GameObject, Transform?, bool)"/>. The format is described in
 /// README.md beside this file.
 ///
@@ -56,7 +56,7 @@ public sealed class DocumentLoader
     public GameObject? BuildTemplate(string json, string sourceName, ICollection<DocumentProblem> problems)
         => new DocumentBuilder(this, sourceName, problems).BuildTemplate(json);
 
-    /// <summary>A scene's root objects as templates, for <see cref="SceneManager"/> to activate. Problems are logged.</summary>
+    /// <summary>A scene's root objects as templates, for <see cref="Scenes.SceneManager"/> to activate. Problems are logged.</summary>
     public IReadOnlyList<GameObject> BuildScene(string json, string sourceName)
     {
         var problems = new List<DocumentProblem>();

@@ -8,7 +8,7 @@ public sealed class DocumentLoaderOptions
 
     /// <summary>
     /// Loads an asset of the given type by reference (null when it does not exist). Takes the place of
-    /// <see cref="Assets"/>; templates are asked for as <see cref="GameObject"/>.
+    /// <see cref="Assets"/>; templates are asked for as <see cref="Core.GameObject"/>.
     /// </summary>
     public Func<Type, string, object?>? ResolveAsset { get; set; }
 

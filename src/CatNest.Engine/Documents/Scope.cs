@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text;
-using CatNest.Engine.Core;
 
 namespace CatNest.Engine.Documents;
 
@@ -115,7 +114,7 @@ internal sealed class Scope
         return null;
     }
 
-    private IEnumerable<string> BoundNames()
+    private List<string> BoundNames()
     {
         var names = new List<string>();
         for (var s = this; s.parent is not null; s = s.parent)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using CatNest.Engine.Core;
 
 namespace CatNest.Engine.Hosting;

@@ -51,7 +51,7 @@ public sealed class WindowedHost : IScriptTarget
         {
             var dir = Path.Combine(Context.Paths.PersistentDataPath, "screenshots");
             Directory.CreateDirectory(dir);
-            var file = Path.Combine(dir, $"catnest-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            var file = Path.Combine(dir, $"catnest-{Context.Clock.Now:yyyyMMdd-HHmmss}.png");
             window.SaveScreenshot(file);
             Context.Log.Engine(LogLevel.Info, $"screenshot saved: {file}");
         }

@@ -1,7 +1,7 @@
 namespace CatNest.Engine.Physics;
 
 /// <summary>
-/// The names of the 32 object layers of one game (<see cref="GameObject.Layer"/>). Layer 0 is always
+/// The names of the 32 object layers of one game (<see cref="Core.GameObject.Layer"/>). Layer 0 is always
 /// "Default"; the others start unnamed ("") and the game names the ones it uses at start.
 /// </summary>
 public sealed class LayerTable

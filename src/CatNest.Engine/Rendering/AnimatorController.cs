@@ -119,6 +119,7 @@ public sealed class AnimatorController
     }
 
     /// <summary>Reads a controller document (format in the remarks above).</summary>
+    /// <param name="json">The document's text.</param>
     /// <param name="resolveSprite">Turns a frame's sprite reference into a sprite; null when there is none.</param>
     /// <exception cref="FormatException">The document is not valid JSON, breaks a rule of the format, or names a sprite that does not resolve.</exception>
     public static AnimatorController Parse(string json, Func<string, Sprite?> resolveSprite)

@@ -24,7 +24,10 @@ public struct DrawQuad
     public float PixelScale;
 }
 
-/// <summary>A run of text laid out in a screen rectangle (pixels, origin bottom left).</summary>
+/// <summary>
+/// Lines of text placed in a screen rectangle (pixels, origin bottom left): <see cref="Text"/> holds the
+/// lines already broken, separated by line feeds; a backend aligns and draws them as they are.
+/// </summary>
 public struct DrawText
 {
     public string Text;
@@ -32,7 +35,6 @@ public struct DrawText
     public float FontSize;
     public Color Color;
     public TextAnchor Alignment;
-    public bool Wrap;
     public float LineSpacing;
 }
 

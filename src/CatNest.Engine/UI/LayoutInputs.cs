@@ -1,5 +1,3 @@
-using CatNest.Engine.Core;
-
 namespace CatNest.Engine.UI;
 
 /// <summary>Setters of values that layout reads use this to mark layout out of date when the value changes.</summary>

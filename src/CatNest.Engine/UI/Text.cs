@@ -7,7 +7,7 @@ namespace CatNest.Engine.UI;
 /// <summary>
 /// A text block in the object's rectangle. Lines are broken here, with the game's
 /// <see cref="UiSystem.TextMeasurer"/>, so layout and drawing agree: the emitted <see cref="DrawText"/>
-/// carries the final lines separated by line feeds and has <see cref="DrawText.Wrap"/> off. Font size is in
+/// carries the final lines separated by line feeds, which a backend draws as they are. Font size is in
 /// canvas units; the drawn size is in screen pixels. Text is drawn upright (rotation is ignored).
 /// </summary>
 public sealed class Text : Graphic, ILayoutElement
@@ -104,7 +104,6 @@ public sealed class Text : Graphic, ILayoutElement
             FontSize = fontSize * UiDrawState.AxisScale(m).Y,
             Color = c,
             Alignment = alignment,
-            Wrap = false,
             LineSpacing = lineSpacing,
         });
     }

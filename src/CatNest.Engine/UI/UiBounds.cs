@@ -14,10 +14,12 @@ internal static class UiBounds
     /// <summary>Screen pixels added around bounds before comparing, so rounding never hides an edge.</summary>
     private const float Margin = 1f;
 
-    /// <summary>The subtree's bounds in <paramref name="t"/>'s local space; false when it holds no rect at all.</summary>
-    public static bool Get(Transform t, out Rect bounds)
+    /// <summary>
+    /// The subtree's bounds in <paramref name="t"/>'s local space; false when it holds no rect at all.
+    /// <paramref name="version"/> is the game's <see cref="UiSystem.LayoutVersion"/>.
+    /// </summary>
+    public static bool Get(Transform t, int version, out Rect bounds)
     {
-        int version = Core.RectTransform.LayoutVersion;
         if (!t.uiBoundsDirty && t.uiBoundsStamp == version)
         {
             bounds = t.uiBounds;
@@ -36,7 +38,7 @@ internal static class UiBounds
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.IsDestroyed || !Get(child, out var cb)) continue;
+            if (child.IsDestroyed || !Get(child, version, out var cb)) continue;
             var b = UiDrawState.Bounds(child.LocalMatrix, cb);
             if (!any) { min = b.Min; max = b.Max; any = true; }
             else { min = Vector2.Min(min, b.Min); max = Vector2.Max(max, b.Max); }

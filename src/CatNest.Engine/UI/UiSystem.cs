@@ -28,6 +28,7 @@ public sealed class UiSystem
     private readonly List<int> pathA = new(), pathB = new();
     private bool layoutClean;
     private int cleanVersion;
+    private int layoutVersion;
     private ITextMeasurer measurer = EstimatedTextMeasurer.Instance;
 
     // the gesture in progress
@@ -98,7 +99,7 @@ public sealed class UiSystem
         foreach (var c in ordered) c.FitScreen(screen.Width, screen.Height);
         bool sameCanvases = laidOut.Count == ordered.Count;
         for (int i = 0; sameCanvases && i < ordered.Count; i++) sameCanvases = ReferenceEquals(laidOut[i], ordered[i]);
-        int before = RectTransform.LayoutVersion;
+        int before = layoutVersion;
         if (layoutClean && sameCanvases && before == cleanVersion) return;
         foreach (var c in ordered)
         {
@@ -110,7 +111,7 @@ public sealed class UiSystem
         }
         laidOut.Clear();
         laidOut.AddRange(ordered);
-        int after = RectTransform.LayoutVersion;
+        int after = layoutVersion;
         layoutClean = after == before;
         cleanVersion = after;
     }
@@ -129,7 +130,17 @@ public sealed class UiSystem
     }
 
     /// <summary>Makes the next <see cref="UpdateLayout"/> lay everything out even if no known input changed.</summary>
-    public void InvalidateLayout() => LayoutInputs.Changed();
+    public void InvalidateLayout() => LayoutChanged();
+
+    /// <summary>
+    /// Changes whenever anything this game's layout reads may have changed (rectangle sizes, anchors, pivots,
+    /// the hierarchy of rect transforms, activation, layout settings, texts). Layout is skipped while it stays
+    /// the same, and cached interface bounds are stamped with it.
+    /// </summary>
+    internal int LayoutVersion => layoutVersion;
+
+    /// <summary>Marks this game's layout out of date.</summary>
+    internal void LayoutChanged() => layoutVersion++;
 
     private void RefreshOrder()
     {
@@ -175,7 +186,7 @@ public sealed class UiSystem
         RefreshOrder();
         for (int i = ordered.Count - 1; i >= 0; i--)
         {
-            var hit = RaycastTree(ordered[i].Transform, screenPoint, blocked: false);
+            var hit = RaycastTree(ordered[i].Transform, screenPoint, blocked: false, layoutVersion);
             if (hit is not null) return hit;
         }
         return null;
@@ -186,7 +197,7 @@ public sealed class UiSystem
 
     // Reverse drawing order: later children first, then the object itself. Subtrees whose bounds miss
     // the point are skipped.
-    private static Graphic? RaycastTree(Transform t, Vector2 p, bool blocked)
+    private static Graphic? RaycastTree(Transform t, Vector2 p, bool blocked, int version)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy || go.IsDestroyed) return null;
@@ -201,8 +212,8 @@ public sealed class UiSystem
         for (int i = children.Count - 1; i >= 0; i--)
         {
             var child = children[i];
-            if (!UiBounds.Get(child, out var local) || !UiBounds.Covers(UiDrawState.Bounds(child.LocalToWorldMatrix, local), p)) continue;
-            var hit = RaycastTree(child, p, blocked);
+            if (!UiBounds.Get(child, version, out var local) || !UiBounds.Covers(UiDrawState.Bounds(child.LocalToWorldMatrix, local), p)) continue;
+            var hit = RaycastTree(child, p, blocked, version);
             if (hit is not null) return hit;
         }
         if (blocked) return null;
@@ -368,10 +379,10 @@ public sealed class UiSystem
         UpdateLayout();
         var screen = context.Screen;
         var clip = new Rect(0, 0, screen.Width, screen.Height);
-        foreach (var c in ordered) DrawTree(list, c.Transform, UiDrawState.Root, clip);
+        foreach (var c in ordered) DrawTree(list, c.Transform, UiDrawState.Root, clip, layoutVersion);
     }
 
-    private static void DrawTree(DrawList list, Transform t, UiDrawState state, Rect clip)
+    private static void DrawTree(DrawList list, Transform t, UiDrawState state, Rect clip, int version)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy || go.IsDestroyed) return;
@@ -419,8 +430,8 @@ public sealed class UiSystem
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!UiBounds.Get(child, out var local) || !UiBounds.Touches(UiDrawState.Bounds(state.MatrixOf(child), local), clip)) continue;
-            DrawTree(list, child, state, clip);
+            if (!UiBounds.Get(child, version, out var local) || !UiBounds.Touches(UiDrawState.Bounds(state.MatrixOf(child), local), clip)) continue;
+            DrawTree(list, child, state, clip, version);
         }
         if (mask) list.PopClip();
     }

@@ -9,6 +9,7 @@ namespace CatNest.Game.Data;
 /// Builds JSON-lines text: each record one compact object in field order followed by a line feed, UTF-8
 /// without a byte-order mark, every character outside ASCII written as itself.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The JSON writer writes into a managed buffer; disposing it would only flush, which every Append does.")]
 internal sealed class JsonLineWriter
 {
     private readonly ArrayBufferWriter<byte> buffer = new(1024);

@@ -11,11 +11,11 @@ namespace CatNest.Game.Shell;
 /// </summary>
 public abstract class MonoSingleton<T> : Behaviour where T : Behaviour
 {
-    // One slot per T. Several games may run side by side in one process (tests), so the slot also
-    // remembers which game it was filled in; a slot filled by another game counts as empty.
-    private sealed record Slot(EngineContext Context, T Component);
-
-    private static Slot? instance;
+    /// <summary>The cached component of one running game (kept in its <see cref="EngineContext.State{T}"/>, one per T).</summary>
+    private sealed class Slot
+    {
+        public T? Component;
+    }
 
     /// <summary>The live component of type <typeparamref name="T"/>, or null when the loaded scenes have none.</summary>
     public static T? Instance
@@ -23,11 +23,9 @@ public abstract class MonoSingleton<T> : Behaviour where T : Behaviour
         get
         {
             var context = EngineContext.Current;
-            var slot = instance;
-            if (slot is not null && slot.Context == context && slot.Component) return slot.Component;
-            var found = context.Scenes.FindObjectOfType<T>();
-            instance = found is null ? null : new Slot(context, found);
-            return found;
+            var slot = context.State<Slot>();
+            if (slot.Component is { } cached && cached) return cached;
+            return slot.Component = context.Scenes.FindObjectOfType<T>();
         }
     }
 }

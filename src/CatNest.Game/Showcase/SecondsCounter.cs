@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using CatNest.Engine.Core;
 using CatNest.Engine.UI;
 
@@ -20,7 +21,7 @@ public sealed class SecondsCounter : Behaviour
     {
         while (true)
         {
-            if (text is not null) text.Content = string.Format(format, seconds);
+            if (text is not null) text.Content = string.Format(CultureInfo.InvariantCulture, format, seconds);
             yield return new WaitForSeconds(1f);
             seconds++;
         }

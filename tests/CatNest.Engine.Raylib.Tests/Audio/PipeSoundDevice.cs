@@ -66,15 +66,14 @@ internal sealed class PipeSoundDevice : IDisposable
         string? pulse = Environment.GetEnvironmentVariable("PULSE_SERVER");
         try
         {
-            SetEnv("ALSA_CONFIG_PATH", path, 1);
-            SetEnv("PULSE_SERVER", "unix:/nonexistent/catnest-tests", 1);
+            _ = SetEnv("ALSA_CONFIG_PATH", path, 1);
+            _ = SetEnv("PULSE_SERVER", "unix:/nonexistent/catnest-tests", 1);
             return RaylibAudioBackend.TryOpen(out failureReason);
         }
         finally
         {
-            UnsetEnv("ALSA_CONFIG_PATH");
-            if (pulse is null) UnsetEnv("PULSE_SERVER");
-            else SetEnv("PULSE_SERVER", pulse, 1);
+            _ = UnsetEnv("ALSA_CONFIG_PATH");
+            _ = pulse is null ? UnsetEnv("PULSE_SERVER") : SetEnv("PULSE_SERVER", pulse, 1);
             File.Delete(path);
         }
     }

@@ -190,7 +190,7 @@ public class RaylibAudioBackendTests
         }
         Assert.True(backend.IsVoiceStreamed(source.MainVoice!.Id));
         float[] streamed = device.Play(0.6, backend.Update);
-        Assert.InRange(Rms(streamed[^(streamed.Length / 3)..]), 0.05, ToneAmplitude);
+        Assert.InRange(Rms(streamed.AsSpan(streamed.Length * 2 / 3)), 0.05, ToneAmplitude);
         Assert.False(file.IsRendered);
         Assert.DoesNotContain(ctx.Log.Entries, e => e.Message.Contains("audio"));
 

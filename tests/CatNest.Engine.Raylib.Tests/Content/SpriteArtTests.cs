@@ -7,7 +7,7 @@ namespace CatNest.Engine.Raylib.Tests.Content;
 /// <summary>Checks every committed sprite the way the game will meet it: sized headless, drawn in the window.</summary>
 public class SpriteArtTests
 {
-    private static readonly string SpritesFolder = Path.Combine(FindRepoRoot(), "content", "resources", "sprites");
+    private static readonly string SpritesFolder = Path.Combine(RepoPaths.Content, "resources", "sprites");
 
     public static TheoryData<string> SpriteFiles() => FilesEndingWith(".svg");
 
@@ -23,7 +23,7 @@ public class SpriteArtTests
 
     [Theory]
     [MemberData(nameof(SpriteFiles))]
-    public void Sprite_sizes_headless_and_draws_something(string sprite)
+    public void SpriteSizesHeadlessAndDrawsSomething(string sprite)
     {
         string svg = File.ReadAllText(Path.Combine(SpritesFolder, sprite));
 
@@ -43,7 +43,7 @@ public class SpriteArtTests
 
     [Theory]
     [MemberData(nameof(MetaFiles))]
-    public void Sprite_settings_fit_the_art(string metaFile)
+    public void SpriteSettingsFitTheArt(string metaFile)
     {
         string metaPath = Path.Combine(SpritesFolder, metaFile);
         string svgPath = metaPath[..^".meta.json".Length] + ".svg";
@@ -103,16 +103,5 @@ public class SpriteArtTests
     {
         Assert.True(array.ValueKind == JsonValueKind.Array && array.GetArrayLength() == count, $"{what} must be {count} numbers");
         return array.EnumerateArray().Select(e => e.GetSingle()).ToArray();
-    }
-
-    private static string FindRepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            // src/ beside content/ tells the checkout apart from a content folder copied next to the binaries.
-            if (Directory.Exists(Path.Combine(dir.FullName, "content")) && Directory.Exists(Path.Combine(dir.FullName, "src")))
-                return dir.FullName;
-        }
-        throw new DirectoryNotFoundException($"no folder holding content/ and src/ above {AppContext.BaseDirectory}");
     }
 }

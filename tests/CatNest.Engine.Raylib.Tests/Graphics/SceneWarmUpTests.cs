@@ -69,7 +69,7 @@ public class SceneWarmUpTests
     }
 
     [Fact]
-    public void A_warmed_scene_draws_its_first_frame_without_rasterising_and_without_what_it_does_not_show()
+    public void AWarmedSceneDrawsItsFirstFrameWithoutRasterisingAndWithoutWhatItDoesNotShow()
     {
         using var ctx = new EngineContext();
         var source = new RoomSource();

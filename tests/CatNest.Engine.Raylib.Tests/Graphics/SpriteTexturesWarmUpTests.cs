@@ -80,7 +80,7 @@ public class SpriteTexturesWarmUpTests
         textures.Get(sprite, scale) ?? throw new Xunit.Sdk.XunitException($"no texture for {sprite}");
 
     [Fact]
-    public void Warmed_pictures_are_ready_for_the_first_frame_with_the_pixels_a_frame_would_draw()
+    public void WarmedPicturesAreReadyForTheFirstFrameWithThePixelsAFrameWouldDraw()
     {
         var device = new FakeDevice();
         using var textures = new SpriteTextures(device);
@@ -108,7 +108,7 @@ public class SpriteTexturesWarmUpTests
     }
 
     [Fact]
-    public void A_frame_that_needs_a_picture_still_on_the_worker_waits_for_it_instead_of_drawing_it_again()
+    public void AFrameThatNeedsAPictureStillOnTheWorkerWaitsForItInsteadOfDrawingItAgain()
     {
         var device = new FakeDevice();
         using var textures = new SpriteTextures(device);
@@ -128,7 +128,7 @@ public class SpriteTexturesWarmUpTests
     }
 
     [Fact]
-    public void A_warm_up_for_a_screen_never_opened_stays_in_the_budget_and_is_let_go()
+    public void AWarmUpForAScreenNeverOpenedStaysInTheBudgetAndIsLetGo()
     {
         var device = new FakeDevice();
         using var textures = new SpriteTextures(device) { BudgetBytes = 3L << 20 }; // room for two of the three
@@ -154,7 +154,7 @@ public class SpriteTexturesWarmUpTests
     [Theory]
     [InlineData(0L, false)]
     [InlineData(4L << 20, true)]
-    public void A_scene_change_lets_go_of_warmed_pictures_not_drawn_and_keeps_the_last_screen_while_allowed(long keepBytes, bool lastScreenKept)
+    public void ASceneChangeLetsGoOfWarmedPicturesNotDrawnAndKeepsTheLastScreenWhileAllowed(long keepBytes, bool lastScreenKept)
     {
         var device = new FakeDevice();
         using var textures = new SpriteTextures(device) { KeepOnSceneChangeBytes = keepBytes };
@@ -183,7 +183,7 @@ public class SpriteTexturesWarmUpTests
     }
 
     [Fact]
-    public void Big_pictures_drawn_straight_are_uploaded_in_strips_and_a_scene_change_writes_over_the_last_backdrop()
+    public void BigPicturesDrawnStraightAreUploadedInStripsAndASceneChangeWritesOverTheLastBackdrop()
     {
         var device = new FakeDevice();
         using var textures = new SpriteTextures(device);

@@ -17,7 +17,7 @@ public class SvgRasterizerTests
     [Theory]
     [InlineData(1f, 20)]
     [InlineData(2.5f, 50)]
-    public void Red_square_is_scaled_with_the_image(float scale, int expectedSide)
+    public void RedSquareIsScaledWithTheImage(float scale, int expectedSide)
     {
         // A 10x10 square inset by 5 in a 20x20 picture.
         var image = SvgRasterizer.Rasterize(
@@ -42,7 +42,7 @@ public class SvgRasterizerTests
     [InlineData("fill='#ff0000' opacity='0.5'", 255, 0, 0, 128)]
     [InlineData("fill='rgba(48,128,192,0.25)'", 48, 128, 192, 64)]
     [InlineData("fill='#fff4e0' fill-opacity='0.75'", 255, 244, 224, 191)]
-    public void Translucent_fills_come_out_straight_not_premultiplied(string fill, int r, int g, int b, int a)
+    public void TranslucentFillsComeOutStraightNotPremultiplied(string fill, int r, int g, int b, int a)
     {
         var image = SvgRasterizer.Rasterize($"<svg {Ns} width='8' height='8'><rect width='8' height='8' {fill}/></svg>", 1f);
 
@@ -60,7 +60,7 @@ public class SvgRasterizerTests
     [InlineData("viewBox='0 0 30 40'", 2f, 60, 80)]
     [InlineData("width='1' height='1'", 0.1f, 1, 1)]
     [InlineData("width='3' height='2000'", 0.001f, 1, 2)]
-    public void Size_is_the_declared_size_times_scale_rounded_up(string size, float scale, int width, int height)
+    public void SizeIsTheDeclaredSizeTimesScaleRoundedUp(string size, float scale, int width, int height)
     {
         var image = SvgRasterizer.Rasterize($"<svg {Ns} {size}><rect width='100%' height='100%' fill='red'/></svg>", scale);
 
@@ -69,7 +69,7 @@ public class SvgRasterizerTests
     }
 
     [Fact]
-    public void Rows_run_top_to_bottom_and_the_view_box_maps_onto_the_declared_size()
+    public void RowsRunTopToBottomAndTheViewBoxMapsOntoTheDeclaredSize()
     {
         // Red top half, blue bottom half, drawn in a 10x10 user space shown at 40x20.
         var image = SvgRasterizer.Rasterize(
@@ -82,7 +82,7 @@ public class SvgRasterizerTests
     }
 
     [Fact]
-    public void Edges_are_antialiased()
+    public void EdgesAreAntialiased()
     {
         var image = SvgRasterizer.Rasterize($"<svg {Ns} width='40' height='40'><circle cx='20' cy='20' r='15' fill='red'/></svg>", 1f);
 
@@ -91,7 +91,7 @@ public class SvgRasterizerTests
     }
 
     [Fact]
-    public void Local_references_still_draw()
+    public void LocalReferencesStillDraw()
     {
         var image = SvgRasterizer.Rasterize(
             $"<svg {Ns} xmlns:xlink='http://www.w3.org/1999/xlink' width='30' height='10'>" +
@@ -106,7 +106,7 @@ public class SvgRasterizerTests
     }
 
     [Fact]
-    public void Nothing_outside_the_svg_is_fetched_or_read()
+    public void NothingOutsideTheSvgIsFetchedOrRead()
     {
         // A listener on the loopback sees any connection attempt, accepted or not.
         var listener = new TcpListener(IPAddress.Loopback, 0);
@@ -157,7 +157,7 @@ public class SvgRasterizerTests
     }
 
     [Fact]
-    public void Scripts_animation_and_event_handlers_do_not_change_the_picture()
+    public void ScriptsAnimationAndEventHandlersDoNotChangeThePicture()
     {
         var image = SvgRasterizer.Rasterize(
             $"<svg {Ns} width='10' height='10' onload=\"document.getElementById('r').setAttribute('fill','blue')\">" +
@@ -171,7 +171,7 @@ public class SvgRasterizerTests
     [InlineData("<svg width='10' height='10'>", 1f)]
     [InlineData("<svg xmlns='http://www.w3.org/2000/svg'/>", 1f)]
     [InlineData("<!DOCTYPE svg [<!ENTITY e SYSTEM 'file:///etc/hostname'>]><svg width='10' height='10'><title>&e;</title></svg>", 1f)]
-    public void Malformed_art_is_a_format_error(string svg, float scale)
+    public void MalformedArtIsAFormatError(string svg, float scale)
     {
         Assert.Throws<FormatException>(() => SvgRasterizer.Rasterize(svg, scale));
     }
@@ -182,7 +182,7 @@ public class SvgRasterizerTests
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(1000f)]
-    public void Unusable_scales_are_refused(float scale)
+    public void UnusableScalesAreRefused(float scale)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() =>
             SvgRasterizer.Rasterize($"<svg {Ns} width='20' height='20'/>", scale));
@@ -198,7 +198,7 @@ public class SvgRasterizerTests
         "</svg>";
 
     [Fact]
-    public void A_picture_drawn_in_bands_matches_one_drawn_on_a_single_canvas()
+    public void APictureDrawnInBandsMatchesOneDrawnOnASingleCanvas()
     {
         string svg = BigPicture();
         var single = SvgRasterizer.Rasterize(svg, 1.5f, maxBands: 1);
@@ -221,7 +221,7 @@ public class SvgRasterizerTests
     [Theory]
     [InlineData(1f)]
     [InlineData(1.75f)]
-    public void Native_pixels_are_the_same_as_managed_ones(float scale)
+    public void NativePixelsAreTheSameAsManagedOnes(float scale)
     {
         string svg = BigPicture();
         var managed = SvgRasterizer.Rasterize(svg, scale);
@@ -237,7 +237,7 @@ public class SvgRasterizerTests
     }
 
     [Fact]
-    public void Native_rasterising_refuses_what_managed_refuses()
+    public void NativeRasterisingRefusesWhatManagedRefuses()
     {
         Assert.Throws<FormatException>(() => SvgRasterizer.RasterizeNative("<svg width='10' height='10'>", 1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => SvgRasterizer.RasterizeNative($"<svg {Ns} width='20' height='20'/>", 0f));
@@ -253,7 +253,7 @@ public class SvgRasterizerTests
     [Theory]
     [InlineData(1f)]    // 900 x 700: 10 bands of 72 rows, the last one 52, all in the ring at once
     [InlineData(1.5f)]  // 1350 x 1050: 22 bands of 48 rows, the last one 42, the ring reused
-    public void Strips_come_top_to_bottom_with_exactly_the_pixels_of_a_whole_raster(float scale)
+    public void StripsComeTopToBottomWithExactlyThePixelsOfAWholeRaster(float scale)
     {
         string svg = BigPicture();
         using var whole = SvgRasterizer.RasterizeNative(svg, scale);
@@ -280,7 +280,7 @@ public class SvgRasterizerTests
     }
 
     [Fact]
-    public async Task A_failing_sink_stops_the_strips_and_its_fault_comes_out()
+    public async Task AFailingSinkStopsTheStripsAndItsFaultComesOut()
     {
         using var parsed = SvgRasterizer.Parse(BigPicture(), 1.5f);
         int calls = 0;
@@ -295,7 +295,7 @@ public class SvgRasterizerTests
     }
 
     [Fact]
-    public void A_big_picture_parsed_again_comes_from_the_cache_with_the_same_pixels()
+    public void ABigPictureParsedAgainComesFromTheCacheWithTheSamePixels()
     {
         // a document of its own, so no other test has cached it
         string svg = BigPicture().Replace("<defs>", $"<defs><!-- {Guid.NewGuid()} -->");

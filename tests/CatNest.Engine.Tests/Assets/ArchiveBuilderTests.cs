@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using CatNest.Engine.Assets;
-using CatNest.Engine.Tests.Storage;
 
 namespace CatNest.Engine.Tests.Assets;
 

@@ -20,7 +20,7 @@ public class SvgInfoTests
     [InlineData($"<svg {Ns} height='20' viewBox='0 0 10 5'/>", 10, 20)]
     [InlineData("<svg width='7' height='9'></svg>", 7, 9)]
     [InlineData($"<?xml version='1.0' encoding='UTF-8'?>\n<!-- a comment --><svg {Ns} width='3' height='4'><rect width='3' height='4'/></svg>", 3, 4)]
-    public void Reads_the_root_size(string svg, float width, float height)
+    public void ReadsTheRootSize(string svg, float width, float height)
     {
         Assert.Equal(new SvgInfo(width, height), SvgInfo.Parse(svg));
     }
@@ -41,7 +41,7 @@ public class SvgInfoTests
     [InlineData($"<svg {Ns} viewBox='0 0 10'/>")]
     [InlineData($"<svg {Ns} viewBox='0 0 ten 10'/>")]
     [InlineData($"<!DOCTYPE svg [<!ENTITY w '10'>]><svg {Ns} width='&w;' height='10'/>")]
-    public void Rejects_text_without_a_sized_svg_root(string svg)
+    public void RejectsTextWithoutASizedSvgRoot(string svg)
     {
         Assert.Throws<FormatException>(() => SvgInfo.Parse(svg));
     }

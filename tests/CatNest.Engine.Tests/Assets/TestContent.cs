@@ -1,6 +1,5 @@
 using CatNest.Engine.Assets;
 using CatNest.Engine.Core;
-using CatNest.Engine.Tests.Storage;
 
 namespace CatNest.Engine.Tests.Assets;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using CatNest.Engine.Core;
 using CatNest.Engine.Documents;
 using CatNest.Engine.Rendering;
-using CatNest.Engine.Scenes;
 using CatNest.Engine.UI;
 
 namespace CatNest.Engine.Tests.Documents;

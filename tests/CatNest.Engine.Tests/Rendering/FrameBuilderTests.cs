@@ -18,7 +18,7 @@ public class FrameBuilderTests
     }
 
     /// <summary>The names of the objects drawn, recovered from each quad's tint (red channel = index / 100).</summary>
-    private static List<string> DrawnNames(DrawList list, IReadOnlyList<SpriteRenderer> renderers)
+    private static List<string> DrawnNames(DrawList list, List<SpriteRenderer> renderers)
         => Quads(list).Select(q => renderers[(int)MathF.Round(q.Color.R * 100)].Name).ToList();
 
     private static SpriteRenderer Tinted(List<SpriteRenderer> all, string name, Vector3 at, int order = 0, Transform? parent = null)

@@ -204,12 +204,7 @@ public class LayoutUpkeepTests
         && MathF.Abs(a.Width - b.Width) <= Tolerance && MathF.Abs(a.Height - b.Height) <= Tolerance;
 }
 
-/// <summary>
-/// Whether layout is skipped: the change counter is shared by every game in the process, so these run
-/// while no other test changes interfaces.
-/// </summary>
-[CollectionDefinition(nameof(LayoutSkippingTests), DisableParallelization = true)]
-[Collection(nameof(LayoutSkippingTests))]
+/// <summary>Whether layout is skipped. Each game counts its own layout changes, so these run beside other games.</summary>
 public class LayoutSkippingTests
 {
     [Fact]
@@ -229,6 +224,32 @@ public class LayoutSkippingTests
         f.Frames(3);
         f.Draw();
         scroll.VerticalNormalizedPosition = 0.5f;
+        f.Frames(2);
+        f.Draw();
+        Assert.Equal(stamp, f.Ui.LayoutStamp);
+
+        column.Text.Content = "猫";
+        f.Frame();
+        Assert.True(f.Ui.LayoutStamp > stamp);
+    }
+
+    [Fact]
+    public void AnotherGameChangingItsInterfaceLeavesThisGameLaidOut()
+    {
+        using var f = new UiFixture();
+        var column = new LayoutUpkeepTests.Column(f);
+        f.Frames(3);
+        int stamp = f.Ui.LayoutStamp;
+
+        using (var other = new UiFixture())
+        {
+            var otherColumn = new LayoutUpkeepTests.Column(other);
+            other.Frames(2);
+            int otherStamp = other.Ui.LayoutStamp;
+            otherColumn.Text.Content = "猫";
+            other.Frame();
+            Assert.True(other.Ui.LayoutStamp > otherStamp);
+        }
         f.Frames(2);
         f.Draw();
         Assert.Equal(stamp, f.Ui.LayoutStamp);

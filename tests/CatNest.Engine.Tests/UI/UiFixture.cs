@@ -59,7 +59,7 @@ internal sealed class UiFixture : IDisposable
         return rt;
     }
 
-    /// <summary>A rect object with its bottom-left corner at <paramref name="min"/> of its parent (anchored bottom-left) and the given size.</summary>
+    /// <summary>A rect object with its bottom-left corner at (<paramref name="x"/>, <paramref name="y"/>) of its parent (anchored bottom-left) and the given size.</summary>
     public RectTransform Box(string name, float x, float y, float w, float h, Transform? parent = null) =>
         Rect(name, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h), Vector2.Zero, parent);
 

@@ -5,7 +5,6 @@ using CatNest.Engine.Storage;
 using CatNest.Engine.UI;
 using CatNest.Game.Shell.Input;
 using CatNest.Game.Shell.Screens;
-using CatNest.Game.Shell;
 using CatNest.Game.Tests.Shell;
 
 namespace CatNest.Game.Tests.Adaptation;
@@ -54,7 +53,7 @@ public class BackdropTests
     [InlineData("Room", 3, false)]
     [InlineData("Garden", 4, true)]
     [InlineData("Garden", 2, false)]
-    public void Backdrop_layers_take_their_snowy_pictures_only_on_a_snowy_day(string scene, int weatherId, bool snowy)
+    public void BackdropLayersTakeTheirSnowyPicturesOnlyOnASnowyDay(string scene, int weatherId, bool snowy)
     {
         using var game = RoomRun(weatherId: weatherId);
         Open(game, scene);
@@ -79,7 +78,7 @@ public class BackdropTests
     }
 
     [Fact]
-    public void Each_scene_hooks_its_adaptation_onto_its_own_state_and_lets_go_when_the_state_ends()
+    public void EachSceneHooksItsAdaptationOntoItsOwnStateAndLetsGoWhenTheStateEnds()
     {
         using var game = RoomRun();
         Open(game, "Room");
@@ -108,7 +107,7 @@ public class BackdropTests
     // a window widened in the room: the backdrop keeps to its screen point, and the span follows it
     [InlineData(1920, 1080, AdaptationScheme.Left, -12f, -5.0667f, 2560, 1080)]
     [InlineData(1920, 1080, AdaptationScheme.Right, 5.0667f, 12f, 2560, 1080)]
-    public void The_rooms_pan_span_follows_the_markers_of_the_anchored_backdrop(int width, int height, AdaptationScheme scheme, float min, float max,
+    public void TheRoomsPanSpanFollowsTheMarkersOfTheAnchoredBackdrop(int width, int height, AdaptationScheme scheme, float min, float max,
         int resizeWidth = 0, int resizeHeight = 0)
     {
         using var game = RoomRun(width, height);
@@ -149,7 +148,7 @@ public class BackdropTests
 
     [Theory]
     [MemberData(nameof(ScenesAndWindows))]
-    public void The_backdrop_covers_the_whole_window_and_the_panel_stays_on_screen(string scene, int openWidth, int openHeight, int width, int height)
+    public void TheBackdropCoversTheWholeWindowAndThePanelStaysOnScreen(string scene, int openWidth, int openHeight, int width, int height)
     {
         using var game = RoomRun(openWidth, openHeight);
         Open(game, scene);
@@ -211,7 +210,7 @@ public class BackdropTests
 
     [Theory]
     [MemberData(nameof(TapShapes))]
-    public void Every_world_object_to_tap_is_whole_on_screen_free_of_the_panel_and_picked_by_a_press(string scene, int openWidth, int openHeight,
+    public void EveryWorldObjectToTapIsWholeOnScreenFreeOfThePanelAndPickedByAPress(string scene, int openWidth, int openHeight,
         int width, int height)
     {
         using var game = RoomRun(openWidth, openHeight);
@@ -251,7 +250,7 @@ public class BackdropTests
     [InlineData(1280, 1024)]
     [InlineData(1920, 1080)]
     [InlineData(3440, 1440)]
-    public void The_room_door_opens_the_garden_and_the_garden_door_leads_back(int width, int height)
+    public void TheRoomDoorOpensTheGardenAndTheGardenDoorLeadsBack(int width, int height)
     {
         using var game = RoomRun(width, height);
         Open(game, "Room");

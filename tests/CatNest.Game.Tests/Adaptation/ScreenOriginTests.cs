@@ -4,7 +4,6 @@ using CatNest.Engine.Physics;
 using CatNest.Engine.Rendering;
 using CatNest.Game.Shell.Input;
 using CatNest.Game.Shell.Screens;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Adaptation;
 
@@ -43,7 +42,7 @@ public class ScreenOriginTests
     [InlineData(1920, 1080, (AdaptationScheme)(-1), 960, 540)]
     [InlineData(1920, 1080, (AdaptationScheme)9, 960, 540)]
     [InlineData(1081, 721, (AdaptationScheme)200, 540, 360)]
-    public void GetScreenOrigin_gives_the_anchor_point_in_screen_pixels(int width, int height, AdaptationScheme scheme, int x, int y)
+    public void GetScreenOriginGivesTheAnchorPointInScreenPixels(int width, int height, AdaptationScheme scheme, int x, int y)
     {
         using var context = new EngineContext(seed: 1);
         using var scope = context.MakeCurrent();
@@ -57,7 +56,7 @@ public class ScreenOriginTests
     [InlineData(AdaptationScheme.TopRightCorner, 8.4f, 4.6f)]
     [InlineData(AdaptationScheme.LowerLeftQuarter, -4.4f, -2.6f)]
     [InlineData(AdaptationScheme.Down, 2f, -2.6f)]
-    public void Adaptation_moves_the_backdrop_to_the_world_point_under_its_anchor(AdaptationScheme scheme, float x, float y)
+    public void AdaptationMovesTheBackdropToTheWorldPointUnderItsAnchor(AdaptationScheme scheme, float x, float y)
     {
         using var context = new EngineContext(seed: 1);
         using var scope = context.MakeCurrent();
@@ -93,7 +92,7 @@ public class ScreenOriginTests
     // as far as the backdrop still covers the view, and no further
     [InlineData(new[] { -12f }, 3.6f)]
     [InlineData(new[] { 15f }, -3.6f)]
-    public void Adaptation_slides_the_backdrop_by_the_least_that_brings_its_tap_targets_into_view(float[] targets, float shift)
+    public void AdaptationSlidesTheBackdropByTheLeastThatBringsItsTapTargetsIntoView(float[] targets, float shift)
     {
         using var context = new EngineContext(seed: 1);
         using var scope = context.MakeCurrent();

@@ -13,7 +13,7 @@ public class OfflineCatchUpTests
     private static DateTime At(string text) =>
         DateTime.ParseExact(text, ["yyyy-MM-dd HH:mm:ss", "yyyy-MM-dd HH:mm:ss.fff"], CultureInfo.InvariantCulture, DateTimeStyles.None);
 
-    /// <summary>Starts a clock at <paramref name="now"/> whose preference store holds <paramref name="stamp"/> (none when null).</summary>
+    /// <summary>Starts a clock in <paramref name="game"/> whose preference store holds <paramref name="stamp"/> (none when null).</summary>
     private static TimeController StartClock(PrefsGame game, string? stamp)
     {
         if (stamp is not null) PlayerPrefs.SetString("GameOverDateTime", stamp);
@@ -45,7 +45,7 @@ public class OfflineCatchUpTests
     public void TheTimeAwayCatchesUpCountdownsAndCountsDays(string name, string? stamp, string now, int[] after,
         int nextDays, bool isNextDay, bool weekPassed, bool fullDayPassed)
     {
-        using var folder = new TestFolder();
+        using var folder = new TempFolder();
         using var game = new PrefsGame(folder, At(now));
         var clock = StartClock(game, stamp);
 
@@ -65,7 +65,7 @@ public class OfflineCatchUpTests
     [Fact]
     public void StartWritesTheCaughtUpCountdownsBackIntoEveryCatRecord()
     {
-        using var folder = new TestFolder();
+        using var folder = new TempFolder();
         using var game = new PrefsGame(folder, At("2025-03-10 10:00:00"));
         PlayerPrefs.SetString("GameOverDateTime", "2025-03-10 08:00:00");
         // the root object's controllers as the game manager makes them; no frame runs, so the test calls the hooks
@@ -99,7 +99,7 @@ public class OfflineCatchUpTests
     [MemberData(nameof(WeatherSpans))]
     public void TheWeatherClockCatchesUpSixHourDays(int[] saved, string stamp, string now, int[] after, int daysPassed, bool replaceAll, int dayOut)
     {
-        using var folder = new TestFolder();
+        using var folder = new TempFolder();
         using var game = new PrefsGame(folder, At(now));
         var weather = StartClock(game, stamp).WeatherTime!;
         Assert.Equal((6, 5), (weather.hour_max, weather.day_max));

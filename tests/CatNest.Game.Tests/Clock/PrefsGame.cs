@@ -11,8 +11,10 @@ internal sealed class PrefsGame : IDisposable
 {
     private readonly EngineContext.Scope scope;
 
+    /// <param name="folder">The game's data folder.</param>
+    /// <param name="now">Where the device clock stands at the start.</param>
     /// <param name="engineFrameCap">Keep the engine's own stall limit on frame time; otherwise frames are as long as a test asks.</param>
-    public PrefsGame(TestFolder folder, DateTime now, bool engineFrameCap = false)
+    public PrefsGame(TempFolder folder, DateTime now, bool engineFrameCap = false)
     {
         Context = new EngineContext(seed: 1);
         Context.Paths.PersistentDataPath = folder.Path;
@@ -36,19 +38,5 @@ internal sealed class PrefsGame : IDisposable
         Context.Shutdown();
         scope.Dispose();
         Context.Dispose();
-    }
-}
-
-/// <summary>A fresh folder under the system temp folder, removed with everything in it on dispose.</summary>
-internal sealed class TestFolder : IDisposable
-{
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "catnest-game-test-" + Guid.NewGuid().ToString("N"));
-
-    public TestFolder() => Directory.CreateDirectory(Path);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, recursive: true); }
-        catch (IOException) { }
     }
 }

@@ -19,7 +19,7 @@ public class TickAndFormatTests
     [InlineData(new[] { 0.25f, 0.25f, 0.25f, 0.25f, 0.999f }, new[] { 4 })]
     public void ActionsRunOncePerGatheredSecond(float[] frames, int[] tickFrames)
     {
-        using var folder = new TestFolder();
+        using var folder = new TempFolder();
         using var game = new PrefsGame(folder, Noon, engineFrameCap: true);
         var clock = game.Add<TimeController>();
         clock.MyStart();
@@ -40,7 +40,7 @@ public class TickAndFormatTests
     [Fact]
     public void EachTickRunsTheActionsInOrderAndSurvivesAFaultyOne()
     {
-        using var folder = new TestFolder();
+        using var folder = new TempFolder();
         using var game = new PrefsGame(folder, Noon);
         var clock = game.Add<TimeController>();
         clock.MyStart();
@@ -77,7 +77,7 @@ public class TickAndFormatTests
     {
         var exit = new DateTime(2025, 3, 9, 21, 7, 5, 600);
         var start = new DateTime(2025, 3, 10, 6, 30, 0);
-        using var folder = new TestFolder();
+        using var folder = new TempFolder();
         var saved = System.Globalization.CultureInfo.CurrentCulture;
         try
         {
@@ -130,7 +130,7 @@ public class TickAndFormatTests
     [InlineData(-3725, "00:00:00", "")]
     public void SecondsShowAsAClockAndAsACooldown(int seconds, string clockForm, string cooldownForm)
     {
-        using var folder = new TestFolder();
+        using var folder = new TempFolder();
         using var game = new PrefsGame(folder, Noon);
         var saved = System.Globalization.CultureInfo.CurrentCulture;
         System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("ar-SA");

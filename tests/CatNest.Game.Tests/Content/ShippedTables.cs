@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
@@ -18,7 +19,7 @@ internal sealed partial class ShippedTables
     public const string ConfigFolder = "archives/text/configtext";
     public const string AffairFolder = "archives/text/affairtext";
 
-    private static readonly Lazy<ShippedTables> shipped = new(() => new ShippedTables(ContentFolder.Path));
+    private static readonly Lazy<ShippedTables> shipped = new(() => new ShippedTables(RepoPaths.Content));
 
     public static ShippedTables Shipped => shipped.Value;
 
@@ -99,8 +100,8 @@ internal sealed partial class ShippedTables
         {
             try
             {
-                var note = new ItemNote(at, int.Parse(row["id"]), row["名称"], int.Parse(row["场景"]), LeadingInt(row["分类"]),
-                    LeadingInt(row["摆放类型"]), int.Parse(row["价格"]),
+                var note = new ItemNote(at, int.Parse(row["id"], CultureInfo.InvariantCulture), row["名称"], int.Parse(row["场景"], CultureInfo.InvariantCulture), LeadingInt(row["分类"]),
+                    LeadingInt(row["摆放类型"]), int.Parse(row["价格"], CultureInfo.InvariantCulture),
                     new() { ["character"] = SlotKinds(row["角色槽位"]), ["cat"] = SlotKinds(row["猫槽位"]), ["animal"] = SlotKinds(row["动物槽位"]) });
                 if (!SizePattern().IsMatch(row["大小"])) ReadProblems.Add($"{at}: size '{row["大小"]}' is not WIDTH×HEIGHT");
                 if (!notes.TryAdd(note.Id, note)) ReadProblems.Add($"{at}: item {note.Id} listed twice");
@@ -132,7 +133,7 @@ internal sealed partial class ShippedTables
                 continue;
             }
             string cell = row["槽位种类"];
-            var note = new PoseNote(at, cell.Contains("自由", StringComparison.Ordinal), Numbers().Matches(cell).Select(m => int.Parse(m.Value)).ToHashSet());
+            var note = new PoseNote(at, cell.Contains("自由", StringComparison.Ordinal), Numbers().Matches(cell).Select(m => int.Parse(m.Value, CultureInfo.InvariantCulture)).ToHashSet());
             var poses = notes.TryGetValue(owner, out var p) ? p : notes[owner] = new();
             if (!poses.TryAdd(row["姿势"], note)) ReadProblems.Add($"{at}: pose '{row["姿势"]}' listed twice");
         }
@@ -165,14 +166,14 @@ internal sealed partial class ShippedTables
         }
     }
 
-    private static int? LeadingInt(string cell) => LeadingNumber().Match(cell) is { Success: true } m ? int.Parse(m.Groups[1].Value) : null;
+    private static int? LeadingInt(string cell) => LeadingNumber().Match(cell) is { Success: true } m ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null;
 
     /// <summary>"3×1, 4×2" is kind 3 once and kind 4 twice; "—" is none.</summary>
     private static Dictionary<int, int> SlotKinds(string cell)
     {
         var kinds = new Dictionary<int, int>();
         foreach (Match m in SlotPattern().Matches(cell))
-            kinds[int.Parse(m.Groups[1].Value)] = kinds.GetValueOrDefault(int.Parse(m.Groups[1].Value)) + int.Parse(m.Groups[2].Value);
+            kinds[int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)] = kinds.GetValueOrDefault(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)) + int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
         return kinds;
     }
 

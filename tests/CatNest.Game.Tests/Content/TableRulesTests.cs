@@ -1,5 +1,5 @@
+using System.Globalization;
 using System.Text;
-using System.Text.Json;
 using CatNest.Engine.Text;
 using CatNest.Game.Data;
 
@@ -277,7 +277,7 @@ public class TableRulesTests
         var problems = Tables.ReadProblems.Where(p => p.StartsWith("content/design/", StringComparison.Ordinal)).ToList();
         var animalIds = Tables.Animals.Select(l => l.Record.id).ToHashSet();
         foreach (var owner in Tables.PoseNotes.Keys.Where(k => k.StartsWith("animal ", StringComparison.Ordinal)))
-            if (!animalIds.Contains(int.Parse(owner["animal ".Length..]))) problems.Add($"poses.md: poses listed for {owner}, which does not exist");
+            if (!animalIds.Contains(int.Parse(owner["animal ".Length..], CultureInfo.InvariantCulture))) problems.Add($"poses.md: poses listed for {owner}, which does not exist");
         // all animals' pictures share one archive, so two animals cannot use the same name
         foreach (var shared in Tables.PoseNotes.Where(kv => kv.Key.StartsWith("animal ", StringComparison.Ordinal))
                      .SelectMany(kv => kv.Value.Keys).GroupBy(p => p).Where(g => g.Count() > 1))

@@ -1,4 +1,3 @@
-using CatNest.Engine.Tests.Storage;
 using CatNest.Game.Data;
 
 namespace CatNest.Game.Tests.Data;

@@ -3,7 +3,6 @@ using System.Text;
 using CatNest.Engine.Assets;
 using CatNest.Engine.Core;
 using CatNest.Engine.Storage;
-using CatNest.Engine.Tests.Storage;
 using CatNest.Game.Data;
 
 namespace CatNest.Game.Tests.Data;

@@ -1,4 +1,3 @@
-using CatNest.Engine.Tests;
 
 namespace CatNest.Game.Tests.Data;
 

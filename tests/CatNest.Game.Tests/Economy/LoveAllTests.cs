@@ -26,7 +26,7 @@ public class LoveAllTests
     [InlineData(0, 1, false, 0)]
     public void SpendingGoesAheadOnlyWhenTheBalanceCoversThePrice(int balance, int price, bool affordable, int after)
     {
-        using var folder = new TestFolder();
+        using var folder = new TempFolder();
         using var game = new PrefsGame(folder, Noon);
         var love = Hearts(game, balance);
         int refreshes = 0;
@@ -48,7 +48,7 @@ public class LoveAllTests
     [InlineData(int.MaxValue - 5, 10000, int.MaxValue)]
     public void EarningAddsAndRefreshes(int balance, int earned, int after)
     {
-        using var folder = new TestFolder();
+        using var folder = new TempFolder();
         using var game = new PrefsGame(folder, Noon);
         var love = Hearts(game, balance);
         var seen = new List<int>();
@@ -65,7 +65,7 @@ public class LoveAllTests
     [Fact]
     public void SubtractingNeverRefusesAndSettingDirectlyDoesNotNotify()
     {
-        using var folder = new TestFolder();
+        using var folder = new TempFolder();
         using var game = new PrefsGame(folder, Noon);
         var love = Hearts(game, 10);
         int refreshes = 0;
@@ -84,7 +84,7 @@ public class LoveAllTests
     [Fact]
     public void TheBalanceIsKeptOnlyBySave()
     {
-        using var folder = new TestFolder();
+        using var folder = new TempFolder();
         using (var game = new PrefsGame(folder, Noon))
         {
             var love = game.Add<LoveAll>();

@@ -37,7 +37,7 @@ public class LoveViewTests
         public int Handlers => Hearts.updateView?.GetInvocationList().Length ?? 0;
 
         /// <summary>Switches to a new screen (ending the current one); its begin waits for <see cref="Begin"/>.</summary>
-        public SceneState Open()
+        public TestState Open()
         {
             var state = new TestState(Machine);
             Machine.SetState(state);
@@ -59,7 +59,7 @@ public class LoveViewTests
     [Fact]
     public void ViewsFollowTheBalanceFromTheirScreensBeginToItsEnd()
     {
-        using var folder = new TestFolder();
+        using var folder = new TempFolder();
         using var game = new PrefsGame(folder, Noon);
         var screens = new Screens();
         screens.Hearts.LoveAllNum = 1000;
@@ -97,7 +97,7 @@ public class LoveViewTests
     [Fact]
     public void AViewIsNeverAttachedTwiceNorLeftBehindWhenDestroyed()
     {
-        using var folder = new TestFolder();
+        using var folder = new TempFolder();
         using var game = new PrefsGame(folder, Noon);
         var screens = new Screens();
         var screen = screens.Open();
@@ -122,7 +122,7 @@ public class LoveViewTests
     [Fact]
     public void WithoutAGameManagerAViewDoesNothing()
     {
-        using var folder = new TestFolder();
+        using var folder = new TempFolder();
         using var game = new PrefsGame(folder, Noon);
         var (view, label) = NewView("alone");
         view.Init();
@@ -136,7 +136,7 @@ public class LoveViewTests
     [InlineData("de-DE", 10250, "10250")]
     public void TheLabelShowsAPlainNumberAndPulsesGentlyWhenItChanges(string culture, int balance, string shown)
     {
-        using var folder = new TestFolder();
+        using var folder = new TempFolder();
         using var game = new PrefsGame(folder, Noon);
         var saved = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = new CultureInfo(culture);

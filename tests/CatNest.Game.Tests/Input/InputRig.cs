@@ -5,7 +5,6 @@ using CatNest.Engine.Physics;
 using CatNest.Engine.Rendering;
 using CatNest.Engine.UI;
 using CatNest.Game.Shell.Input;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Input;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using CatNest.Engine.Core;
 using CatNest.Engine.Input;
 using CatNest.Engine.Physics;
-using CatNest.Game.Shell.Input;
 
 namespace CatNest.Game.Tests.Input;
 
@@ -65,7 +64,7 @@ public class TouchEventTests
 
     [Theory]
     [MemberData(nameof(Gestures))]
-    public void Gestures_reach_the_pressed_object(string steps, string byMouse, string byTouch)
+    public void GesturesReachThePressedObject(string steps, string byMouse, string byTouch)
     {
         foreach (var platform in new[] { RuntimePlatform.Desktop, RuntimePlatform.Android })
         {
@@ -96,7 +95,7 @@ public class TouchEventTests
     }
 
     [Fact]
-    public void On_Android_every_finger_is_followed_and_lifting_all_of_them_unseen_releases_without_a_tap()
+    public void OnAndroidEveryFingerIsFollowedAndLiftingAllOfThemUnseenReleasesWithoutATap()
     {
         using var rig = World(RuntimePlatform.Android);
         Assert.True(rig.Context.Input.MultiTouchEnabled);
@@ -145,7 +144,7 @@ public class TouchEventTests
     [InlineData("p p'", "p")]         // two colliders of one object: the first
     [InlineData("p' p", "p'")]
     [InlineData("", null)]
-    public void The_pick_goes_to_the_candidate_drawn_on_top(string candidates, string? expected)
+    public void ThePickGoesToTheCandidateDrawnOnTop(string candidates, string? expected)
     {
         using var rig = new InputRig(RuntimePlatform.Desktop);
         // the rig's own objects are roots too; these two go first

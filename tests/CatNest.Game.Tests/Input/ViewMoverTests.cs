@@ -3,7 +3,6 @@ using CatNest.Engine.Core;
 using CatNest.Engine.Input;
 using CatNest.Game.Shell.Input;
 using CatNest.Game.Shell.Screens;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Input;
 
@@ -41,7 +40,7 @@ public class ViewMoverTests
     [Theory]
     [InlineData(RuntimePlatform.Desktop, 0.2f)]
     [InlineData(RuntimePlatform.Android, 0.4f)]
-    public void The_room_pans_against_the_drag_at_one_rate_however_long_the_drag(RuntimePlatform platform, float speed)
+    public void TheRoomPansAgainstTheDragAtOneRateHoweverLongTheDrag(RuntimePlatform platform, float speed)
     {
         var fastRight = Pan(platform, 120f);
         var slowRight = Pan(platform, 1.5f);
@@ -60,7 +59,7 @@ public class ViewMoverTests
     }
 
     [Fact]
-    public void The_pan_keeps_to_the_marked_span_and_leaves_drags_on_the_interface_alone()
+    public void ThePanKeepsToTheMarkedSpanAndLeavesDragsOnTheInterfaceAlone()
     {
         using (var rig = new InputRig(RuntimePlatform.Desktop, RoomZoom))
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CatNest.Engine.Core;
 using CatNest.Engine.Physics;
-using CatNest.Engine.Rendering;
 using CatNest.Engine.Scenes;
 using CatNest.Engine.Storage;
 using CatNest.Game.Shell.Input;
@@ -42,7 +41,7 @@ public class WorldInputInGameTests
     }
 
     [Fact]
-    public void A_tapped_door_opens_its_screen_afresh_and_other_names_do_nothing()
+    public void ATappedDoorOpensItsScreenAfreshAndOtherNamesDoNothing()
     {
         // a later run without the beginner guidance key opens on the room
         using var game = new ShellGame(prepare: _ =>
@@ -84,7 +83,7 @@ public class WorldInputInGameTests
     }
 
     [Fact]
-    public void A_map_follows_the_drag_within_its_limits_and_lets_go_of_its_screen_when_it_ends()
+    public void AMapFollowsTheDragWithinItsLimitsAndLetsGoOfItsScreenWhenItEnds()
     {
         using var game = new ShellGame(prepare: g =>
         {

@@ -1,8 +1,6 @@
-using CatNest.Engine.Core;
 using CatNest.Engine.UI;
 using CatNest.Game.Shell.Panels;
 using CatNest.Game.Shell.Screens;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Panels;
 
@@ -20,7 +18,7 @@ public class CatGameChooserTests
     [InlineData(3600, 0, 7325, new[] { true, false, true }, new[] { "1h:00m", "", "2h:02m" })]
     [InlineData(0, 0, 0, new[] { false, false, false }, new[] { "", "", "" })]
     [InlineData(-5, 0, 0, new[] { false, false, false }, new[] { "", "", "" })]
-    public void Each_running_cooldown_shows_its_cover_with_the_time_left(int first, int second, int third, bool[] covers, string[] texts)
+    public void EachRunningCooldownShowsItsCoverWithTheTimeLeft(int first, int second, int third, bool[] covers, string[] texts)
     {
         using var game = WithCat(7, first, second, third);
         var chooser = game.Copy<CatGameViewUI>(Template);
@@ -36,7 +34,7 @@ public class CatGameChooserTests
     }
 
     [Fact]
-    public void The_template_has_a_portrait_for_every_cat_and_shows_the_one_of_the_cat()
+    public void TheTemplateHasAPortraitForEveryCatAndShowsTheOneOfTheCat()
     {
         using var game = WithCat(12, 0, 0, 0);
         var chooser = game.Copy<CatGameViewUI>(Template);
@@ -49,7 +47,7 @@ public class CatGameChooserTests
     }
 
     [Fact]
-    public void A_cat_without_a_record_gets_no_covers()
+    public void ACatWithoutARecordGetsNoCovers()
     {
         using var game = new PanelGame();
         var chooser = game.Copy<CatGameViewUI>(Template);
@@ -58,7 +56,7 @@ public class CatGameChooserTests
     }
 
     [Fact]
-    public void The_close_button_plays_the_back_sound_and_removes_the_chooser()
+    public void TheCloseButtonPlaysTheBackSoundAndRemovesTheChooser()
     {
         using var game = new PanelGame();
         var chooser = game.Copy<CatGameViewUI>(Template);
@@ -74,7 +72,7 @@ public class CatGameChooserTests
     [InlineData("Game1", "CatGameFirst", typeof(CatGameFirstState))]
     [InlineData("Game2", "CatGameSecond", typeof(CatGameSecondState))]
     [InlineData("Game3", "CatGameThirdly", typeof(CatGameThirdlyState))]
-    public void A_game_button_fades_out_at_speed_2_and_then_opens_that_game(string button, string scene, Type state)
+    public void AGameButtonFadesOutAtSpeed2AndThenOpensThatGame(string button, string scene, Type state)
     {
         using var game = WithCat(1, 0, 0, 0);
         var chooser = game.Copy<CatGameViewUI>(Template);
@@ -93,7 +91,7 @@ public class CatGameChooserTests
     }
 
     [Fact]
-    public void Other_names_switch_at_once_and_the_screen_shown_is_ignored()
+    public void OtherNamesSwitchAtOnceAndTheScreenShownIsIgnored()
     {
         using var game = new PanelGame();
         var chooser = game.Copy<CatGameViewUI>(Template);

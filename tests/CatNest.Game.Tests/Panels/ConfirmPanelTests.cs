@@ -1,10 +1,7 @@
 using CatNest.Engine.Assets;
 using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
-using CatNest.Engine.UI;
-using CatNest.Game.Shell.Input;
 using CatNest.Game.Shell.Panels;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Panels;
 
@@ -14,7 +11,7 @@ public class ConfirmPanelTests
     private const string Template = "templates/ui/AffirmInterfaceUI";
 
     [Fact]
-    public void Confirming_plays_the_confirm_sound_runs_the_action_once_and_removes_the_panel()
+    public void ConfirmingPlaysTheConfirmSoundRunsTheActionOnceAndRemovesThePanel()
     {
         using var game = new PanelGame();
         var panel = game.Copy<AffirmInterfaceUI>(Template);
@@ -35,7 +32,7 @@ public class ConfirmPanelTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Cancelling_plays_the_back_sound_runs_nothing_and_switches_world_touches_on(bool touchesWereOn)
+    public void CancellingPlaysTheBackSoundRunsNothingAndSwitchesWorldTouchesOn(bool touchesWereOn)
     {
         using var game = new PanelGame();
         var panel = game.Copy<AffirmInterfaceUI>(Template);
@@ -55,7 +52,7 @@ public class ConfirmPanelTests
     }
 
     [Fact]
-    public void Confirming_leaves_world_touches_as_they_were()
+    public void ConfirmingLeavesWorldTouchesAsTheyWere()
     {
         using var game = new PanelGame();
         var panel = game.Copy<AffirmInterfaceUI>(Template);
@@ -69,7 +66,7 @@ public class ConfirmPanelTests
     }
 
     [Fact]
-    public void SetView_shows_the_price_and_name_and_keeps_the_template_picture_unless_one_is_given()
+    public void SetViewShowsThePriceAndNameAndKeepsTheTemplatePictureUnlessOneIsGiven()
     {
         using var game = new PanelGame();
         var templatePicture = game.Copy<AffirmInterfaceUI>(Template).itemImage!.Sprite;
@@ -90,7 +87,7 @@ public class ConfirmPanelTests
     }
 
     [Fact]
-    public void SetAction_keeps_the_action_without_touching_what_is_shown()
+    public void SetActionKeepsTheActionWithoutTouchingWhatIsShown()
     {
         using var game = new PanelGame();
         var panel = game.Copy<AffirmInterfaceUI>(Template);
@@ -105,7 +102,7 @@ public class ConfirmPanelTests
     }
 
     [Fact]
-    public void The_not_enough_hearts_panel_ignores_a_name_and_closes_with_its_one_button()
+    public void TheNotEnoughHeartsPanelIgnoresANameAndClosesWithItsOneButton()
     {
         using var game = new PanelGame();
         var panel = game.Copy<AffirmInterfaceUI>("templates/ui/NotEnoughLove");
@@ -120,7 +117,7 @@ public class ConfirmPanelTests
     }
 
     [Fact]
-    public void The_tutorial_confirm_leaves_exactly_the_second_course_object_shown_and_runs_the_action()
+    public void TheTutorialConfirmLeavesExactlyTheSecondCourseObjectShownAndRunsTheAction()
     {
         using var game = new PanelGame();
         var panel = game.Copy<AffirmInterfaceUI>(Template);

@@ -1,9 +1,7 @@
 using CatNest.Engine.Core;
 using CatNest.Engine.Input;
-using CatNest.Engine.Scenes;
 using CatNest.Engine.Storage;
 using CatNest.Game.Shell.Panels;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Panels;
 
@@ -18,7 +16,7 @@ public class EscapeKeyTests
 
     [Theory]
     [MemberData(nameof(NavigationTests.MenuButtons), MemberType = typeof(NavigationTests))]
-    public void Esc_leads_back_to_the_main_menu_from_every_screen_it_opens(string button, string scene)
+    public void EscLeadsBackToTheMainMenuFromEveryScreenItOpens(string button, string scene)
     {
         using var game = new PanelGame();
         game.Open(button, scene);
@@ -29,7 +27,7 @@ public class EscapeKeyTests
     }
 
     [Fact]
-    public void Esc_on_the_main_menu_does_nothing()
+    public void EscOnTheMainMenuDoesNothing()
     {
         using var game = new PanelGame();
         var shown = game.Scenes.CurrentState;
@@ -43,7 +41,7 @@ public class EscapeKeyTests
     }
 
     [Fact]
-    public void Esc_cancels_an_open_confirm_panel_before_anything_else()
+    public void EscCancelsAnOpenConfirmPanelBeforeAnythingElse()
     {
         using var game = new PanelGame();
         game.Open("SettingButton", "Setting");
@@ -64,7 +62,7 @@ public class EscapeKeyTests
     }
 
     [Fact]
-    public void Esc_closes_the_chooser_and_steps_back_one_shop_page_before_leaving()
+    public void EscClosesTheChooserAndStepsBackOneShopPageBeforeLeaving()
     {
         using var game = new PanelGame();
         var chooser = game.Copy<CatGameViewUI>("templates/ui/CatGameViewUI");
@@ -83,7 +81,7 @@ public class EscapeKeyTests
     }
 
     [Fact]
-    public void One_key_serves_the_whole_run_however_many_screens_carry_one()
+    public void OneKeyServesTheWholeRunHoweverManyScreensCarryOne()
     {
         using var game = new PanelGame();
         game.Open("SettingButton", "Setting");
@@ -100,7 +98,7 @@ public class EscapeKeyTests
     }
 
     [Fact]
-    public void A_run_that_opens_on_the_room_gets_the_key_from_the_room_panel()
+    public void ARunThatOpensOnTheRoomGetsTheKeyFromTheRoomPanel()
     {
         // both characters made but the beginner guidance not finished: the game opens on the room
         using var game = new Shell.ShellGame(prepare: _ =>
@@ -118,7 +116,7 @@ public class EscapeKeyTests
     }
 
     [Fact]
-    public void While_the_tutorial_runs_Esc_leaves_even_a_confirm_panel_alone()
+    public void WhileTheTutorialRunsEscLeavesEvenAConfirmPanelAlone()
     {
         // a first run: character creation with the tutorial course
         using var game = new Shell.ShellGame();

@@ -1,9 +1,6 @@
-using System.Numerics;
 using CatNest.Engine.Core;
-using CatNest.Engine.Scenes;
 using CatNest.Engine.UI;
 using CatNest.Game.Shell.Panels;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Panels;
 
@@ -25,7 +22,7 @@ public class NavigationTests
 
     [Theory]
     [MemberData(nameof(MenuButtons))]
-    public void Each_main_menu_button_plays_the_confirm_sound_and_switches_at_once(string button, string scene)
+    public void EachMainMenuButtonPlaysTheConfirmSoundAndSwitchesAtOnce(string button, string scene)
     {
         using var game = new PanelGame();
         game.TakeSounds();
@@ -40,7 +37,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void Asking_for_the_screen_already_shown_does_nothing_and_an_unknown_name_only_warns()
+    public void AskingForTheScreenAlreadyShownDoesNothingAndAnUnknownNameOnlyWarns()
     {
         using var game = new PanelGame();
         var menu = game.Find<RoomClickUI>("Menu")!;
@@ -60,7 +57,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void Showing_and_hiding_a_part_of_the_panel_play_their_sounds()
+    public void ShowingAndHidingAPartOfThePanelPlayTheirSounds()
     {
         using var game = new PanelGame();
         var menu = game.Find<RoomClickUI>("Menu")!;
@@ -82,7 +79,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void The_heart_balance_shows_the_hearts_on_the_menu_and_on_a_room_panel_made_after_the_screen_began()
+    public void TheHeartBalanceShowsTheHeartsOnTheMenuAndOnARoomPanelMadeAfterTheScreenBegan()
     {
         using var game = new PanelGame(_ => Engine.Storage.PlayerPrefs.SetInt("LoveAll", 321));
         Assert.Equal("321", game.Find<Text>("Num")!.Content);
@@ -101,7 +98,7 @@ public class NavigationTests
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
     [InlineData(1440, 1080)]
-    public void The_room_panel_keeps_every_button_on_screen_and_apart(int width, int height)
+    public void TheRoomPanelKeepsEveryButtonOnScreenAndApart(int width, int height)
     {
         using var game = new PanelGame();
         game.Context.Screen.SetSize(width, height);
@@ -115,7 +112,8 @@ public class NavigationTests
             game.Context.Ui.UpdateLayout();
             var parts = panel.GetComponentsInChildren<Button>().Select(b => b.GameObject)
                 .Concat([panel.Transform.Find("HeartBalance")!.GameObject]).ToArray();
-            Assert.Equal(8, parts.Length);
+            // seven screens, today's weather and the hearts (the forecast has hidden itself)
+            Assert.Equal(9, parts.Length);
             names = parts.Select(p => p.Name).ToArray();
             // a button's name tag hangs below it: count it in
             rects = parts.Select(p => Union(p.GetComponentsInChildren<Graphic>().Select(g => ((RectTransform)g.Transform).WorldRect))).ToArray();

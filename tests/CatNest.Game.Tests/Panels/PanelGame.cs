@@ -1,7 +1,5 @@
 using CatNest.Engine.Assets;
 using CatNest.Engine.Core;
-using CatNest.Engine.Scenes;
-using CatNest.Engine.Storage;
 using CatNest.Game.Shell.Startup;
 using CatNest.Game.Shell;
 using CatNest.Game.Tests.Shell;

@@ -1,4 +1,3 @@
-using CatNest.Game.Tests.Content;
 using CatNest.Game.Tests.Shell;
 
 namespace CatNest.Game.Tests.Panels;
@@ -7,9 +6,9 @@ namespace CatNest.Game.Tests.Panels;
 public class PanelTourTests
 {
     [Fact]
-    public void The_tour_script_visits_every_screen_and_returns_to_the_main_menu()
+    public void TheTourScriptVisitsEveryScreenAndReturnsToTheMainMenu()
     {
-        string script = File.ReadAllText(Path.Combine(ContentFolder.Path, "..", "tests", "scripts", "tour.txt"));
+        string script = File.ReadAllText(Path.Combine(RepoPaths.Root, "tests", "scripts", "tour.txt"));
         using var game = new ShellGame(prepare: g => g.PrepareLaterRun());
 
         var result = game.Host.RunScript(script, "tour.txt");

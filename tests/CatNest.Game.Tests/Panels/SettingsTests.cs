@@ -1,12 +1,10 @@
 using System.Globalization;
 using CatNest.Engine.Core;
-using CatNest.Engine.Scenes;
 using CatNest.Engine.Storage;
 using CatNest.Engine.UI;
 using CatNest.Game.Shell.Panels;
 using CatNest.Game.Shell.Screens;
 using CatNest.Game.Shell.Sound;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Panels;
 
@@ -31,28 +29,24 @@ public class SettingsTests
     }
 
     [Fact]
-    public void The_re_creation_button_is_shown_switched_off_with_a_hint_and_takes_no_hearts_while_character_creation_is_not_open()
+    public void TheReCreationButtonAsksToConfirmItsPriceAndSaysWhatItDoes()
     {
         using var game = OpenSettings();
         int price = Price(game);
+        game.Step(70);   // the touch lock every screen opens with
         game.Hearts = price + 50;
         game.TakeSounds();
 
         game.Tap("AlterCharacterButton");
-        game.Step(30);
+        game.Step();
 
+        Assert.Contains("重新选择角色?", game.Game.GameLog);
+        Assert.Equal(["按钮确认"], game.TakeSounds());
+        var dialog = game.Find<AffirmInterfaceUI>("AffirmInterfaceUI");
+        Assert.NotNull(dialog);
+        Assert.Equal(price.ToString(CultureInfo.InvariantCulture), dialog!.moneyText!.Content);
         Assert.Equal(price + 50, game.Hearts);
-        Assert.False(game.IsActive("AffirmInterfaceUI"), "a confirm panel opened");
-        Assert.DoesNotContain("重新选择角色?", game.Game.GameLog);
-        Assert.Empty(game.TakeSounds());
-        Assert.Equal("Setting", game.Scene);
-        using (game.Context.MakeCurrent())
-        {
-            var button = GameObject.Find("AlterCharacterButton")!.GetComponent<Button>()!;
-            Assert.False(button.IsInteractable());
-            Assert.True(button.GameObject.GetComponent<CanvasGroup>()!.Alpha < 1f, "the switched-off button looks like any other");
-        }
-        Assert.Equal("重新创建角色目前不可用", game.Find<Text>("AlterHint")!.Content);
+        Assert.Equal("重新挑选你和邻居的样子，之前的选择会被替换", game.Find<Text>("AlterHint")!.Content);
     }
 
     /// <summary>The panels whose handler re-creates the characters: the screen they are on and the object carrying the handler.</summary>
@@ -70,7 +64,7 @@ public class SettingsTests
 
     [Theory]
     [MemberData(nameof(AlterHosts))]
-    public void Confirming_the_re_creation_pays_and_opens_character_creation_or_without_the_hearts_shows_the_not_enough_panel(
+    public void ConfirmingTheReCreationPaysAndOpensCharacterCreationOrWithoutTheHeartsShowsTheNotEnoughPanel(
         string scene, string holder, int heartsOverPrice, bool opens)
     {
         const int price = 200;
@@ -102,6 +96,15 @@ public class SettingsTests
             // no fade: character creation is current at once
             Assert.IsType<PlayerSelectState>(game.Scenes.CurrentState);
             game.Game.RunUntilShown("PlayerSelect");
+            game.Step(70);
+            // the new choice replaces the old one, and, unlike the first run's creation, grants nothing
+            foreach (var button in (ReadOnlySpan<string>)["Figure6", "ConfirmButton", "Figure1", "ConfirmButton"]) game.Tap(button);
+            game.Game.RunUntilShown("Room");
+            game.Step(70);
+            var characters = game.Game.Manager.CharacterController!;
+            Assert.Equal((6, 1), (characters.player, characters.neighbor));
+            Assert.Equal(heartsOverPrice, game.Hearts);
+            Assert.Null(game.Game.Manager.CourseController);
             return;
         }
 
@@ -126,7 +129,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void The_sliders_start_at_the_volumes_in_use_and_move_them()
+    public void TheSlidersStartAtTheVolumesInUseAndMoveThem()
     {
         using var game = OpenSettings(_ =>
         {
@@ -160,7 +163,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Leaving_fades_out_at_speed_3_then_returns_and_the_next_pause_writes_the_new_volumes()
+    public void LeavingFadesOutAtSpeed3ThenReturnsAndTheNextPauseWritesTheNewVolumes()
     {
         using var game = OpenSettings();
         using (game.Context.MakeCurrent()) game.Find<Slider>("BackSlider")!.Value = 0.3f;

@@ -1,8 +1,5 @@
-using CatNest.Engine.Core;
-using CatNest.Engine.Scenes;
 using CatNest.Game.Shell.Panels;
 using CatNest.Game.Shell.Screens;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Panels;
 
@@ -16,11 +13,12 @@ public class ShopSelectTests
         return game;
     }
 
-    private static string[] Shown(PanelGame game) =>
-        new[] { "SelectPage", "RoomPage", "GardenPage", "BentoPage", "CatPage" }.Where(game.IsActive).ToArray();
+    private static readonly string[] Pages = ["SelectPage", "RoomPage", "GardenPage", "BentoPage", "CatPage"];
+
+    private static string[] Shown(PanelGame game) => Pages.Where(game.IsActive).ToArray();
 
     [Fact]
-    public void A_tile_opens_its_page_and_the_page_back_button_returns_to_the_choice()
+    public void ATileOpensItsPageAndThePageBackButtonReturnsToTheChoice()
     {
         using var game = OpenShop();
         Assert.Equal(["SelectPage"], Shown(game));
@@ -36,7 +34,7 @@ public class ShopSelectTests
     }
 
     [Fact]
-    public void After_two_steps_forward_only_one_step_back_is_possible()
+    public void AfterTwoStepsForwardOnlyOneStepBackIsPossible()
     {
         using var game = OpenShop();
         var pages = game.Find<ShopSelectClickUI>("Shop")!;
@@ -56,7 +54,7 @@ public class ShopSelectTests
     }
 
     [Fact]
-    public void Leaving_the_shop_is_silent_and_fades_out_at_speed_3_before_going_back()
+    public void LeavingTheShopIsSilentAndFadesOutAtSpeed3BeforeGoingBack()
     {
         using var game = OpenShop();
         game.TakeSounds();

@@ -19,7 +19,7 @@ public class RandomPlayTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Random_play_never_throws_or_strands_and_the_next_launch_starts_clean(int seed)
+    public void RandomPlayNeverThrowsOrStrandsAndTheNextLaunchStartsClean(int seed)
     {
         string folder = ShellGame.NewFolder("catnest-random-play");
         try
@@ -47,7 +47,7 @@ public class RandomPlayTests
             again.RunUntilShown("Main", maxFrames: 240);
             // the save stores and the tables all read back without a damaged or missing line
             var errors = again.Context.Log.Entries
-                .Where(e => e.Level == LogLevel.Error && (e.Message.StartsWith("存档") || e.Message.StartsWith("配置表")))
+                .Where(e => e.Level == LogLevel.Error && (e.Message.StartsWith("存档", StringComparison.Ordinal) || e.Message.StartsWith("配置表", StringComparison.Ordinal)))
                 .Select(e => e.Message).ToList();
             Assert.True(errors.Count == 0, string.Join("\n", errors));
         }

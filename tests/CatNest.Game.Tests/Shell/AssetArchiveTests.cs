@@ -2,7 +2,6 @@ using System.Reflection;
 using CatNest.Engine.Assets;
 using CatNest.Engine.Core;
 using CatNest.Game.Shell.Startup;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Shell;
 
@@ -21,6 +20,7 @@ public class AssetArchiveTests : IDisposable
         scope.Dispose();
         context.Dispose();
         Directory.Delete(folder, recursive: true);
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>Field name and archive path of every archive, in the order they are opened.</summary>
@@ -56,7 +56,7 @@ public class AssetArchiveTests : IDisposable
     private static string? Which(AssetBundle? bundle) => bundle?.LoadAsset<TextAsset>("which")?.Text;
 
     [Fact]
-    public void Each_archive_is_opened_from_its_path_into_its_own_field_in_order()
+    public void EachArchiveIsOpenedFromItsPathIntoItsOwnFieldInOrder()
     {
         var controller = OpenAll();
 
@@ -69,7 +69,7 @@ public class AssetArchiveTests : IDisposable
     }
 
     [Fact]
-    public void Cats_characters_and_items_are_handed_out_by_number()
+    public void CatsCharactersAndItemsAreHandedOutByNumber()
     {
         var controller = OpenAll();
 
@@ -85,7 +85,7 @@ public class AssetArchiveTests : IDisposable
     [InlineData(13, "没有对应13的猫动作图片资源", "没有对应13的角色")]
     [InlineData(7, null, "没有对应7的角色")]
     [InlineData(-1, "没有对应-1的猫动作图片资源", "没有对应-1的角色")]
-    public void Numbers_outside_the_range_give_nothing_and_an_error_line(int id, string? catError, string characterError)
+    public void NumbersOutsideTheRangeGiveNothingAndAnErrorLine(int id, string? catError, string characterError)
     {
         var controller = OpenAll();
         context.Log.Clear();
@@ -100,7 +100,7 @@ public class AssetArchiveTests : IDisposable
     }
 
     [Fact]
-    public void An_archive_that_is_missing_leaves_its_field_empty_and_the_others_open()
+    public void AnArchiveThatIsMissingLeavesItsFieldEmptyAndTheOthersOpen()
     {
         var controller = OpenAll("texture/cat/cat5", "item/roomitem");
 

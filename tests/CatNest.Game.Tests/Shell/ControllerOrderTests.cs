@@ -58,7 +58,7 @@ public class ControllerOrderTests
     }
 
     [Fact]
-    public void A_first_run_starts_and_updates_the_course_too_but_saves_nothing_until_the_course_is_removed()
+    public void AFirstRunStartsAndUpdatesTheCourseTooButSavesNothingUntilTheCourseIsRemoved()
     {
         using var game = new ShellGame();
         var calls = Record(game);
@@ -97,7 +97,7 @@ public class ControllerOrderTests
     }
 
     [Fact]
-    public void A_later_run_has_no_course_and_its_teardown_saves_in_the_teardown_order()
+    public void ALaterRunHasNoCourseAndItsTeardownSavesInTheTeardownOrder()
     {
         using var game = new ShellGame(prepare: _ =>
         {
@@ -141,7 +141,7 @@ public class ControllerOrderTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Controllers_set_in_the_scene_are_kept_the_rest_are_made_once_and_the_scene_sets_the_log_switch(bool debug)
+    public void ControllersSetInTheSceneAreKeptTheRestAreMadeOnceAndTheSceneSetsTheLogSwitch(bool debug)
     {
         var data = ShellGame.NewFolder("catnest-shell-preset");
         using var context = new EngineContext(seed: 1);
@@ -164,7 +164,9 @@ public class ControllerOrderTests
             Assert.False(pools.ActiveSelf);
             Assert.Same(pools.GetComponent<PoolController>(), manager.PoolController);
 
-            // with the switch off even the error-level lines of a pause are not written
+            // with the switch off even the error-level lines of a pause are not written; a pause saves only once
+            // every controller has started
+            context.Tick(1 / 60f);
             context.Log.Clear();
             manager.RemoveCourseController();
             context.SetPaused(true);

@@ -1,9 +1,6 @@
 using CatNest.Engine.Core;
-using CatNest.Engine.Scenes;
 using CatNest.Engine.Storage;
-using CatNest.Game.Data;
 using CatNest.Game.Shell.Screens;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Shell;
 
@@ -20,7 +17,7 @@ public class LaunchTests
         Enumerable.Range(1, 5).Select(i => GameObject.Find($"Paw{i}") is null ? "-" : "o").ToArray();
 
     [Fact]
-    public void First_launch_shows_the_loading_screen_then_opens_character_creation_with_the_course()
+    public void FirstLaunchShowsTheLoadingScreenThenOpensCharacterCreationWithTheCourse()
     {
         using var game = new ShellGame();
 
@@ -51,7 +48,7 @@ public class LaunchTests
     }
 
     [Fact]
-    public void During_the_first_run_neither_pause_nor_quit_saves_so_the_next_launch_is_a_first_run_again()
+    public void DuringTheFirstRunNeitherPauseNorQuitSavesSoTheNextLaunchIsAFirstRunAgain()
     {
         var data = ShellGame.NewFolder("catnest-shell-firstrun");
         try
@@ -102,7 +99,7 @@ public class LaunchTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Decisions))]
-    public void The_first_screen_follows_the_saved_keys(string[] keys, string expectedScene, bool course)
+    public void TheFirstScreenFollowsTheSavedKeys(string[] keys, string expectedScene, bool course)
     {
         using var game = new ShellGame(prepare: g =>
         {
@@ -121,7 +118,7 @@ public class LaunchTests
     }
 
     [Fact]
-    public void A_due_photograph_opens_the_camera_scene_stamped_with_the_launch_time()
+    public void ADuePhotographOpensTheCameraSceneStampedWithTheLaunchTime()
     {
         // photograph 2 asks for nothing, so it is due whenever it is drawn, and it is the only one left
         using var game = new ShellGame(prepare: g =>
@@ -147,7 +144,7 @@ public class LaunchTests
     }
 
     [Fact]
-    public void The_first_launch_seeds_the_album_with_the_two_starter_photographs_taken()
+    public void TheFirstLaunchSeedsTheAlbumWithTheTwoStarterPhotographsTaken()
     {
         using var game = new ShellGame();
         game.RunUntilShown("PlayerSelect");
@@ -165,7 +162,7 @@ public class LaunchTests
     /// is shown without one, with a warning.
     /// </summary>
     [Fact]
-    public void A_start_scene_without_a_loading_screen_still_opens_the_first_screen()
+    public void AStartSceneWithoutALoadingScreenStillOpensTheFirstScreen()
     {
         var data = ShellGame.NewFolder("catnest-shell-noloading");
         using var context = new EngineContext(seed: 1);
@@ -191,14 +188,41 @@ public class LaunchTests
         }
     }
 
-    [Fact]
-    public void The_first_launch_script_passes()
+    private static string Script(string name) => File.ReadAllText(Path.Combine(RepoPaths.Root, "tests", "scripts", name));
+
+    /// <summary>
+    /// The scripted fresh install: the first launch through creation into the room, then the next launch
+    /// on the same data folder. With the album full it must open the main menu (next-launch.txt); with the
+    /// album as the first run left it, a photograph may be due, so the camera may open instead.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFirstLaunchScriptReachesTheRoomAndTheNextLaunchOpensTheMainMenu(bool albumFull)
     {
-        string script = File.ReadAllText(Path.Combine(Content.ContentFolder.Path, "..", "tests", "scripts", "first-launch.txt"));
-        using var game = new ShellGame(debugLog: false);
+        var data = ShellGame.NewFolder("catnest-shell-script");
+        try
+        {
+            using (var first = new ShellGame(data, debugLog: false))
+            {
+                var result = first.Host.RunScript(Script("first-launch.txt"), "first-launch.txt");
+                Assert.True(result.Success, result.Message);
+            }
 
-        var result = game.Host.RunScript(script, "first-launch.txt");
-
-        Assert.True(result.Success, result.Message);
+            using var next = new ShellGame(data, prepare: g => { if (albumFull) HeadlessLaunch.FillAlbum(); });
+            if (albumFull)
+            {
+                var result = next.Host.RunScript(Script("next-launch.txt"), "next-launch.txt");
+                Assert.True(result.Success, result.Message);
+                return;
+            }
+            Assert.True(next.Host.StepUntil(() => next.ActiveScene is "Main" or "Photograph", 30), $"the next launch opened '{next.ActiveScene}'");
+            Assert.Null(next.Manager.CourseController);
+            next.AssertNoExceptions();
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 }

@@ -1,16 +1,14 @@
 using CatNest.Engine.Core;
 using CatNest.Engine.Storage;
 using CatNest.Engine.UI;
-using CatNest.Game.Shell.Input;
 using CatNest.Game.Shell.Startup;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Shell;
 
 /// <summary>The loading screen's pieces, the scenes' fade overlay and the touch lock a scene opens with.</summary>
 public class LoadingAndFadeTests
 {
-    /// <summary>A bare game with one scene holding a loading screen of <paramref name="pieces"/> pieces.</summary>
+    /// <summary>A bare game with one scene holding a loading screen of the given number of pieces.</summary>
     private sealed class LoadingScreen : IDisposable
     {
         private readonly EngineContext.Scope scope;
@@ -61,7 +59,7 @@ public class LoadingAndFadeTests
     }
 
     [Fact]
-    public void Five_pieces_and_a_load_held_at_0_9_come_on_one_a_frame_and_the_sixth_call_lets_the_scene_appear()
+    public void FivePiecesAndALoadHeldAtNineTenthsComeOnOneAFrameAndTheSixthCallLetsTheSceneAppear()
     {
         using var screen = new LoadingScreen(5);
         var on = new List<int>();
@@ -79,7 +77,7 @@ public class LoadingAndFadeTests
     }
 
     [Fact]
-    public void Without_pieces_the_first_call_lets_the_scene_appear()
+    public void WithoutPiecesTheFirstCallLetsTheSceneAppear()
     {
         using var screen = new LoadingScreen(0);
         var task = screen.Screen.LoadView(0f);
@@ -100,7 +98,7 @@ public class LoadingAndFadeTests
     [InlineData(0.62f, 4)]
     [InlineData(0.79f, 4)]
     [InlineData(0.8f, 5)]
-    public void A_progress_allows_as_many_pieces_as_its_thresholds(float progress, int pieces)
+    public void AProgressAllowsAsManyPiecesAsItsThresholds(float progress, int pieces)
     {
         using var screen = new LoadingScreen(5);
         var answers = screen.CallEachFrame(progress, 20);
@@ -113,7 +111,7 @@ public class LoadingAndFadeTests
     }
 
     [Fact]
-    public void A_waiting_call_answers_true_once_other_calls_have_switched_every_piece_on()
+    public void AWaitingCallAnswersTrueOnceOtherCallsHaveSwitchedEveryPieceOn()
     {
         using var screen = new LoadingScreen(2);
         var early = screen.Screen.LoadView(0f);
@@ -138,7 +136,7 @@ public class LoadingAndFadeTests
     });
 
     [Fact]
-    public void A_fade_out_at_speed_2_takes_about_30_frames_catches_touches_from_its_start_and_then_runs_the_waiting_action()
+    public void AFadeOutAtSpeed2TakesAbout30FramesCatchesTouchesFromItsStartAndThenRunsTheWaitingAction()
     {
         using var game = MainMenu();
         game.RunUntilShown("Main");
@@ -173,7 +171,7 @@ public class LoadingAndFadeTests
     }
 
     [Fact]
-    public void A_fade_in_goes_from_opaque_back_to_transparent()
+    public void AFadeInGoesFromOpaqueBackToTransparent()
     {
         using var game = MainMenu();
         game.RunUntilShown("Main");
@@ -189,7 +187,7 @@ public class LoadingAndFadeTests
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void A_scene_opens_with_touches_locked_for_one_second_and_they_stay_off_during_the_course(bool course, bool onAfterwards)
+    public void ASceneOpensWithTouchesLockedForOneSecondAndTheyStayOffDuringTheCourse(bool course, bool onAfterwards)
     {
         using var game = MainMenu(course);
         game.RunUntilShown(course ? "PlayerSelect" : "Main");

@@ -13,7 +13,7 @@ public class MonoSingletonTests
     private static EngineContext Game() => new(seed: 1);
 
     [Fact]
-    public void Instance_is_the_live_component_found_again_after_it_was_destroyed_and_never_made()
+    public void InstanceIsTheLiveComponentFoundAgainAfterItWasDestroyedAndNeverMade()
     {
         using var context = Game();
         using var scope = context.MakeCurrent();
@@ -35,7 +35,7 @@ public class MonoSingletonTests
     }
 
     [Fact]
-    public void Games_side_by_side_each_see_their_own_instance()
+    public void GamesSideBySideEachSeeTheirOwnInstance()
     {
         using var a = Game();
         using var b = Game();

@@ -28,7 +28,7 @@ public class PhotographDrawTests
 
     [Theory]
     [MemberData(nameof(Worlds))]
-    public void The_drawn_photograph_is_due_only_when_the_world_holds_what_it_needs(int photograph, string cats, string animals, string items, bool due)
+    public void TheDrawnPhotographIsDueOnlyWhenTheWorldHoldsWhatItNeeds(int photograph, string cats, string animals, string items, bool due)
     {
         using var game = new ShellGame(prepare: g =>
         {
@@ -48,7 +48,7 @@ public class PhotographDrawTests
     }
 
     [Fact]
-    public void Characters_other_than_the_saved_pair_fail_a_photograph_that_names_characters()
+    public void CharactersOtherThanTheSavedPairFailAPhotographThatNamesCharacters()
     {
         using var game = new ShellGame(prepare: g =>
         {

@@ -2,7 +2,6 @@ using CatNest.Engine.Core;
 using CatNest.Engine.Documents;
 using CatNest.Engine.Scenes;
 using CatNest.Game.Shell.Startup;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Shell;
 

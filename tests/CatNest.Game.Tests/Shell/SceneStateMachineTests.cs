@@ -1,5 +1,5 @@
+using System.Globalization;
 using CatNest.Engine.Core;
-using CatNest.Engine.Rendering;
 using CatNest.Engine.Storage;
 using CatNest.Game.Shell.Input;
 using CatNest.Game.Shell.Screens;
@@ -40,7 +40,7 @@ public class SceneStateMachineTests
     }
 
     [Fact]
-    public void A_switch_ends_the_old_state_at_once_and_begins_the_new_one_after_its_scene_is_in_place()
+    public void ASwitchEndsTheOldStateAtOnceAndBeginsTheNewOneAfterItsSceneIsInPlace()
     {
         using var game = MainMenu();
         var scenes = game.Scenes;
@@ -53,7 +53,7 @@ public class SceneStateMachineTests
 
         game.RunUntilShown("Setting");
         game.Host.Step();
-        int begun = int.Parse(first.Calls[0].Split(' ')[1]);
+        int begun = int.Parse(first.Calls[0].Split(' ')[1], CultureInfo.InvariantCulture);
         // the begin sees its own scene and is followed by an update in the same frame, then one a frame
         Assert.Equal([$"begin {begun} Setting", $"update {begun}", $"update {begun + 1}", $"update {begun + 2}"], first.Calls);
 
@@ -77,7 +77,7 @@ public class SceneStateMachineTests
     }
 
     [Fact]
-    public void A_replay_ends_and_begins_the_same_state_again_and_keeps_the_one_before()
+    public void AReplayEndsAndBeginsTheSameStateAgainAndKeepsTheOneBefore()
     {
         using var game = MainMenu();
         var scenes = game.Scenes;
@@ -90,16 +90,16 @@ public class SceneStateMachineTests
 
         scenes.ResetState();
         Assert.StartsWith("end ", probe.Calls.Single());
-        game.Host.StepUntil(() => probe.Calls.Any(c => c.StartsWith("begin ")));
+        game.Host.StepUntil(() => probe.Calls.Any(c => c.StartsWith("begin ", StringComparison.Ordinal)));
 
         Assert.NotSame(oldScene, game.Context.Scenes.ActiveScene);
         Assert.Same(probe, scenes.CurrentState);
         Assert.Same(before, scenes.BeforState);
-        Assert.Equal(2, probe.Calls.Count(c => c.StartsWith("end ") || c.StartsWith("begin ")));
+        Assert.Equal(2, probe.Calls.Count(c => c.StartsWith("end ", StringComparison.Ordinal) || c.StartsWith("begin ", StringComparison.Ordinal)));
     }
 
     [Fact]
-    public void A_state_without_a_name_switches_without_loading_and_begins_on_the_next_frame()
+    public void AStateWithoutANameSwitchesWithoutLoadingAndBeginsOnTheNextFrame()
     {
         using var game = MainMenu();
         var probe = new ProbeState(game.Scenes, "");
@@ -124,7 +124,7 @@ public class SceneStateMachineTests
     /// <summary>Every screen the panels can open by name has a state and a scene that loads and begins.</summary>
     [Theory]
     [MemberData(nameof(NavigableScreens))]
-    public void Each_navigable_name_makes_its_state_and_its_scene_opens(string name, Type type)
+    public void EachNavigableNameMakesItsStateAndItsSceneOpens(string name, Type type)
     {
         using var game = MainMenu();
         var state = game.Scenes.CreateStateByName(name)!;
@@ -148,7 +148,7 @@ public class SceneStateMachineTests
     [InlineData("Test")]
     [InlineData("room")]
     [InlineData("")]
-    public void Other_names_make_no_state_and_warn(string name)
+    public void OtherNamesMakeNoStateAndWarn(string name)
     {
         using var game = MainMenu();
         var current = game.Scenes.CurrentState;
@@ -159,7 +159,7 @@ public class SceneStateMachineTests
     }
 
     [Fact]
-    public void States_show_their_name_in_text()
+    public void StatesShowTheirNameInText()
     {
         using var game = MainMenu();
         Assert.Equal("[I_SceneState: StateName=Room]", new RoomState(game.Scenes).ToString());
@@ -177,7 +177,7 @@ public class SceneStateMachineTests
     [InlineData("Garden", 3.6f)]
     [InlineData("Store", 2f)]
     [InlineData("Setting", 2f)]
-    public void Screens_set_the_camera_zoom_or_leave_it(string name, float zoom)
+    public void ScreensSetTheCameraZoomOrLeaveIt(string name, float zoom)
     {
         using var game = MainMenu();
         var camera = game.Manager.MainCamera!;
@@ -192,7 +192,7 @@ public class SceneStateMachineTests
     }
 
     [Fact]
-    public void Every_visit_to_the_room_adds_one_camera_mover_and_leaving_takes_it_off_and_recentres_the_camera()
+    public void EveryVisitToTheRoomAddsOneCameraMoverAndLeavingTakesItOffAndRecentresTheCamera()
     {
         using var game = MainMenu();
         var camera = game.Manager.MainCamera!;
@@ -215,11 +215,11 @@ public class SceneStateMachineTests
     [InlineData("CatGameFirst", true)]
     [InlineData("CatGameSecond", false)]
     [InlineData("CatGameThirdly", false)]
-    public void The_mini_games_play_their_track_and_only_the_petting_game_switches_back_on_leaving(string game_, bool switchesBack)
+    public void TheMiniGamesPlayTheirTrackAndOnlyThePettingGameSwitchesBackOnLeaving(string miniGame, bool switchesBack)
     {
         using var game = MainMenu();
-        game.Scenes.SetState(game.Scenes.CreateStateByName(game_)!);
-        game.RunUntilShown(game_);
+        game.Scenes.SetState(game.Scenes.CreateStateByName(miniGame)!);
+        game.RunUntilShown(miniGame);
         var player = MusicManager.gameMusic;
         Assert.True(player.Loop);
         string? during = player.Clip?.Name;

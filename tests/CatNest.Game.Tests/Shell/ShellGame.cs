@@ -2,8 +2,6 @@ using CatNest.Engine.Core;
 using CatNest.Engine.Hosting;
 using CatNest.Game.Shell.Startup;
 using CatNest.Game.Shell;
-using CatNest.Game.Tests.Content;
-using CatNest.TestSupport;
 
 namespace CatNest.Game.Tests.Shell;
 
@@ -23,12 +21,15 @@ internal sealed class ShellGame : IDisposable
 
     /// <param name="dataFolder">The data folder to play on; a fresh empty one (removed afterwards) when null.</param>
     /// <param name="prepare">Runs before the start scene opens, with the game current (to write keys or save files).</param>
+    /// <param name="debugLog">Whether the game's debug log is on.</param>
     /// <param name="scene">The scene asked for on the command line (`--scene`); the start scene when null.</param>
-    public ShellGame(string? dataFolder = null, Action<ShellGame>? prepare = null, bool debugLog = true, string? scene = null)
+    /// <param name="streamingAssets">The packed archives to play with; the content's own when null.</param>
+    public ShellGame(string? dataFolder = null, Action<ShellGame>? prepare = null, bool debugLog = true, string? scene = null,
+        string? streamingAssets = null)
     {
         ownsData = dataFolder is null;
         DataFolder = dataFolder ?? NewFolder("catnest-shell-data");
-        Context = HeadlessLaunch.NewContext(ContentFolder.Path, StreamingAssets.Value, DataFolder);
+        Context = HeadlessLaunch.NewContext(RepoPaths.Content, streamingAssets ?? StreamingAssets.Value, DataFolder);
         scope = Context.MakeCurrent();
         GameBoot.Configure(Context);
         prepare?.Invoke(this);
@@ -39,7 +40,7 @@ internal sealed class ShellGame : IDisposable
     }
 
     /// <summary>The content's archives, built once for all tests into a folder of their own.</summary>
-    private static readonly Lazy<string> StreamingAssets = new(() => HeadlessLaunch.PackArchives(ContentFolder.Path, "catnest-shell-streaming"));
+    private static readonly Lazy<string> StreamingAssets = new(() => HeadlessLaunch.PackArchives(RepoPaths.Content, "catnest-shell-streaming"));
 
     public EngineContext Context { get; }
 

@@ -4,7 +4,6 @@ using CatNest.Engine.Core;
 using CatNest.Engine.Hosting;
 using CatNest.Engine.Rendering;
 using CatNest.Game.Shell.Startup;
-using CatNest.Game.Shell;
 using CatNest.Game.Tests.Shell;
 
 namespace CatNest.Game.Tests.Showcase;

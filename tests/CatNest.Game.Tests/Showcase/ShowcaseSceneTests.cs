@@ -12,7 +12,7 @@ namespace CatNest.Game.Tests.Showcase;
 public class ShowcaseSceneTests
 {
     [Fact]
-    public void A_tap_where_crate_and_star_overlap_names_the_one_on_top_in_the_hierarchy()
+    public void ATapWhereCrateAndStarOverlapNamesTheOneOnTopInTheHierarchy()
     {
         using var game = new ShowcaseGame();
         var crate = game.Get<BoxCollider2D>("World/Crate");
@@ -46,7 +46,7 @@ public class ShowcaseSceneTests
     }
 
     [Fact]
-    public void A_tap_on_a_panel_stays_out_of_the_world()
+    public void ATapOnAPanelStaysOutOfTheWorld()
     {
         using var game = new ShowcaseGame();
         game.Tap("TextPanel");
@@ -57,7 +57,7 @@ public class ShowcaseSceneTests
     }
 
     [Fact]
-    public void The_ball_falls_onto_the_floor_comes_to_rest_and_drops_again_on_request()
+    public void TheBallFallsOntoTheFloorComesToRestAndDropsAgainOnRequest()
     {
         using var game = new ShowcaseGame();
         var ball = game.Get<Rigidbody2D>("World/Ball");
@@ -81,7 +81,7 @@ public class ShowcaseSceneTests
     [InlineData(0.3f, 0.3f)]
     [InlineData(-0.2f, 0f)]
     [InlineData(1.3f, 1f)]
-    public void Dragging_the_volume_slider_changes_the_playing_tracks_volume_as_it_goes(float to, float expected)
+    public void DraggingTheVolumeSliderChangesThePlayingTracksVolumeAsItGoes(float to, float expected)
     {
         using var game = new ShowcaseGame();
         var track = game.Audio.FindSounding("清爽的节奏");
@@ -109,7 +109,7 @@ public class ShowcaseSceneTests
     }
 
     [Fact]
-    public void The_meow_button_gives_press_feedback_and_plays_the_click_and_the_meow()
+    public void TheMeowButtonGivesPressFeedbackAndPlaysTheClickAndTheMeow()
     {
         using var game = new ShowcaseGame();
         var button = game.Get<Button>("Canvas/Controls/MeowButton");
@@ -132,7 +132,7 @@ public class ShowcaseSceneTests
     }
 
     [Fact]
-    public void The_collection_grid_holds_thirty_entries_made_from_the_item_list()
+    public void TheCollectionGridHoldsThirtyEntriesMadeFromTheItemList()
     {
         using var game = new ShowcaseGame();
         var grid = game.At("Canvas/TextPanel/Collection/Viewport/Grid").Transform;
@@ -168,7 +168,7 @@ public class ShowcaseSceneTests
     }
 
     [Fact]
-    public void The_sit_toggle_and_a_tap_on_the_cat_switch_the_animator_between_walk_and_sit()
+    public void TheSitToggleAndATapOnTheCatSwitchTheAnimatorBetweenWalkAndSit()
     {
         using var game = new ShowcaseGame();
         var cat = game.At("World/Cat");
@@ -195,7 +195,7 @@ public class ShowcaseSceneTests
     }
 
     [Fact]
-    public void The_counter_routine_counts_seconds_while_tweens_bob_the_heart_and_pulse_the_title()
+    public void TheCounterRoutineCountsSecondsWhileTweensBobTheHeartAndPulseTheTitle()
     {
         using var game = new ShowcaseGame();
         var counter = game.Get<Text>("Canvas/Controls/Counter");

@@ -1,10 +1,7 @@
 using System.Numerics;
 using CatNest.Engine.Assets;
-using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
-using CatNest.Engine.Scenes;
 using CatNest.Game.Shell.Sound;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Sound;
 
@@ -22,7 +19,7 @@ public class EffectManagerTests
 
     [Theory]
     [MemberData(nameof(Effects))]
-    public void An_effect_is_drawn_around_its_position_under_the_scenes_effects_object(string name, string sprite)
+    public void AnEffectIsDrawnAroundItsPositionUnderTheScenesEffectsObject(string name, string sprite)
     {
         using var game = new SoundGame();
         var camera = game.Shell.Manager.MainCamera!;
@@ -54,7 +51,7 @@ public class EffectManagerTests
 
     [Theory]
     [MemberData(nameof(Effects))]
-    public void An_effect_removes_itself_within_its_second_and_takes_its_particles_with_it(string name, string _)
+    public void AnEffectRemovesItselfWithinItsSecondAndTakesItsParticlesWithIt(string name, string _)
     {
         using var game = new SoundGame();
         var camera = game.Shell.Manager.MainCamera!;
@@ -75,7 +72,7 @@ public class EffectManagerTests
     }
 
     [Fact]
-    public void A_short_lifetime_cuts_an_effect_off_and_effects_go_with_their_scene()
+    public void AShortLifetimeCutsAnEffectOffAndEffectsGoWithTheirScene()
     {
         using var game = new SoundGame();
         var camera = game.Shell.Manager.MainCamera!;
@@ -97,7 +94,7 @@ public class EffectManagerTests
     }
 
     [Fact]
-    public void An_effect_name_without_a_template_places_nothing_and_logs_one_line()
+    public void AnEffectNameWithoutATemplatePlacesNothingAndLogsOneLine()
     {
         using var game = new SoundGame();
         Assert.Null(game.Effects.CreateEffect("effect9", 1f, Vector3.Zero));

@@ -1,8 +1,6 @@
-using CatNest.Engine.Core;
 using CatNest.Engine.Storage;
 using CatNest.Game.Shell.Screens;
 using CatNest.Game.Shell.Sound;
-using CatNest.Game.Shell;
 using CatNest.Game.Tests.Shell;
 
 namespace CatNest.Game.Tests.Sound;
@@ -24,7 +22,7 @@ public class MusicManagerTests
 
     [Theory]
     [MemberData(nameof(StoredVolumes))]
-    public void The_volumes_come_from_the_preference_store_and_sound_in_the_track_and_the_clicks(
+    public void TheVolumesComeFromThePreferenceStoreAndSoundInTheTrackAndTheClicks(
         float? storedBackground, float? storedClick, float background, float click)
     {
         using var game = new SoundGame(prefs: () =>
@@ -42,7 +40,7 @@ public class MusicManagerTests
     }
 
     [Fact]
-    public void Changed_volumes_are_written_at_the_pause_and_the_next_launch_plays_at_them()
+    public void ChangedVolumesAreWrittenAtThePauseAndTheNextLaunchPlaysAtThem()
     {
         string data = ShellGame.NewFolder("catnest-sound-data");
         using (var first = new SoundGame(data))
@@ -69,7 +67,7 @@ public class MusicManagerTests
     }
 
     [Fact]
-    public void The_background_volume_changes_the_playing_track_at_once_and_the_click_volume_only_later_clicks()
+    public void TheBackgroundVolumeChangesThePlayingTrackAtOnceAndTheClickVolumeOnlyLaterClicks()
     {
         using var game = new SoundGame();
         game.Music.PlayMusic(MusicManager.StandardTrack, true);
@@ -93,7 +91,7 @@ public class MusicManagerTests
     }
 
     [Fact]
-    public void A_new_track_replaces_the_old_one_from_its_start_on_the_one_player()
+    public void ANewTrackReplacesTheOldOneFromItsStartOnTheOnePlayer()
     {
         using var game = new SoundGame();
         game.Music.PlayMusic(MusicManager.StandardTrack, true);
@@ -117,7 +115,7 @@ public class MusicManagerTests
     }
 
     [Fact]
-    public void Two_quick_clicks_sound_together_on_objects_of_their_own_that_are_gone_when_both_have_ended()
+    public void TwoQuickClicksSoundTogetherOnObjectsOfTheirOwnThatAreGoneWhenBothHaveEnded()
     {
         using var game = new SoundGame();
         float length = MusicManager.GetMusic(Click)!.Length;
@@ -143,7 +141,7 @@ public class MusicManagerTests
     }
 
     [Fact]
-    public void A_click_that_starts_a_scene_change_is_heard_to_its_end()
+    public void AClickThatStartsASceneChangeIsHeardToItsEnd()
     {
         using var game = new SoundGame();
         float length = MusicManager.GetMusic(Click)!.Length;
@@ -159,7 +157,7 @@ public class MusicManagerTests
     }
 
     [Fact]
-    public void Changing_scene_stops_the_track_and_the_next_scene_starts_its_own()
+    public void ChangingSceneStopsTheTrackAndTheNextSceneStartsItsOwn()
     {
         using var game = new SoundGame(prefs: () => PlayerPrefs.SetFloat("BackgroundMusic", 0.5f));
         game.GoTo(SoundGame.MusicScene);
@@ -188,7 +186,7 @@ public class MusicManagerTests
 
     [Theory]
     [MemberData(nameof(MissingNames))]
-    public void A_sound_or_track_name_without_a_clip_plays_nothing_and_logs_one_line(string name)
+    public void ASoundOrTrackNameWithoutAClipPlaysNothingAndLogsOneLine(string name)
     {
         using var game = new SoundGame();
         game.Music.PlayMusic(MusicManager.StandardTrack, true);

@@ -1,6 +1,5 @@
 using CatNest.Engine.Rendering;
 using CatNest.Game.Shell.Sound;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.Tests.Sound;
 
@@ -15,7 +14,7 @@ public class SoundContentTests
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void Every_clip_the_game_plays_exists_and_has_a_length(string name)
+    public void EveryClipTheGamePlaysExistsAndHasALength(string name)
     {
         using var game = new SoundGame();
         var clip = MusicManager.GetMusic(name);
@@ -26,7 +25,7 @@ public class SoundContentTests
     [Theory]
     [InlineData(EffectManager.HeartsEffect)]
     [InlineData(EffectManager.AngerEffect)]
-    public void Every_effect_is_a_one_shot_particle_template_that_ends_within_its_second(string name)
+    public void EveryEffectIsAOneShotParticleTemplateThatEndsWithinItsSecond(string name)
     {
         using var game = new SoundGame();
         var template = EffectManager.GetEffect(name);

@@ -1,7 +1,6 @@
 using CatNest.Engine.Audio;
 using CatNest.Engine.Core;
 using CatNest.Engine.Scenes;
-using CatNest.Engine.Storage;
 using CatNest.Game.Shell.Sound;
 using CatNest.Game.Shell;
 using CatNest.Game.Tests.Shell;

@@ -2,7 +2,6 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using CatNest.Engine.Assets;
-using CatNest.Engine.Audio;
 
 namespace CatNest.Engine.Audio.Synth;
 

@@ -434,7 +434,7 @@ public sealed class SynthRecipe
         return RecipeFields.ReadNumber(element, path, 1, 40000);
     }
 
-    private static IEnumerable<(string Name, JsonElement Value)> Properties(RecipeFields fields)
+    private static List<(string Name, JsonElement Value)> Properties(RecipeFields fields)
     {
         // Named children (instruments, patterns) are read through the owning object's element.
         var names = new List<(string, JsonElement)>();

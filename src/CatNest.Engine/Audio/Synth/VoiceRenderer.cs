@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using CatNest.Engine.Core;
 
 namespace CatNest.Engine.Audio.Synth;
 

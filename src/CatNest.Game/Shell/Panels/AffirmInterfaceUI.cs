@@ -2,7 +2,6 @@ using System.Globalization;
 using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 using CatNest.Engine.UI;
-using CatNest.Game.Shell.Input;
 
 namespace CatNest.Game.Shell.Panels;
 

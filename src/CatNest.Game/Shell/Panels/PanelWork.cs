@@ -1,6 +1,5 @@
 using CatNest.Engine.Core;
 using CatNest.Game.Shell.Screens;
-using CatNest.Game.Shell.Sound;
 using CatNest.Game.Shell.Startup;
 
 namespace CatNest.Game.Shell.Panels;

@@ -8,7 +8,7 @@ namespace CatNest.Game.Shell.Screens;
 /// <summary>
 /// The start screen. Its begin, called once by <see cref="SceneController.MyStart"/> while the start
 /// scene is already showing, chooses the first real screen from the preference store, switches to it
-/// and holds the new scene back until the loading screen (<see cref="Shell.InitLoad"/>) has shown all
+/// and holds the new scene back until the loading screen (<see cref="InitLoad"/>) has shown all
 /// its pieces.
 /// </summary>
 public sealed class InitState : SceneState

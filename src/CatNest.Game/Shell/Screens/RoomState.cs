@@ -1,4 +1,3 @@
-using CatNest.Engine.Core;
 using CatNest.Game.Shell.Input;
 
 namespace CatNest.Game.Shell.Screens;

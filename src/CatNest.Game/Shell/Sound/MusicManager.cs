@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using CatNest.Engine.Assets;
 using CatNest.Engine.Audio;
 using CatNest.Engine.Core;
@@ -43,17 +42,19 @@ public sealed class MusicManager : MonoSingleton<MusicManager>
     /// <summary>Volume of one-shot sounds, 0 to 1.</summary>
     public float clickMusic = 1f;
 
-    // One background player per running game: several games may run side by side in one process (tests,
-    // each on its own thread), and one must never take over or replace another's player.
-    private static readonly ConditionalWeakTable<EngineContext, StrongBox<AudioSource?>> _gameMusic = new();
+    /// <summary>The background player of one running game (kept in its <see cref="EngineContext.State{T}"/>).</summary>
+    private sealed class PlayerSlot
+    {
+        public AudioSource? Source;
+    }
 
     /// <summary>The background player: a looping source on an object named "gameMusic" in the open scene, made on first use.</summary>
     public static AudioSource gameMusic => LivePlayer ?? CreatePlayer();
 
     /// <summary>The background player if one exists in this game now (without making one).</summary>
-    private static AudioSource? LivePlayer => Slot.Value is { } source && source ? source : null;
+    private static AudioSource? LivePlayer => Slot.Source is { } source && source ? source : null;
 
-    private static StrongBox<AudioSource?> Slot => _gameMusic.GetOrCreateValue(EngineContext.Current);
+    private static PlayerSlot Slot => EngineContext.Current.State<PlayerSlot>();
 
     /// <summary>Reads the two volumes; a volume never saved stays 1.</summary>
     public void MyStart()
@@ -128,7 +129,7 @@ public sealed class MusicManager : MonoSingleton<MusicManager>
         var source = new GameObject(PlayerName).AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         source.Loop = true;
-        Slot.Value = source;
+        Slot.Source = source;
         return source;
     }
 

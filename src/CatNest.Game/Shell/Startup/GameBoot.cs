@@ -1,4 +1,3 @@
-using CatNest.Engine.Assets;
 using CatNest.Engine.Audio;
 using CatNest.Engine.Core;
 using CatNest.Engine.Documents;
@@ -41,7 +40,7 @@ public static class GameBoot
             bool hasStart = names.Contains(StartScene);
             if (scene is not null && scene != StartScene && hasStart && SceneController.IsScreenName(scene))
             {
-                FirstScreens.AddOrUpdate(ctx, scene);
+                ctx.State<FirstScreen>().Name = scene;
                 scene = StartScene;
             }
             string name = scene ?? (hasStart ? StartScene : ShowcaseScene);
@@ -49,13 +48,18 @@ public static class GameBoot
         }
     }
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineContext, string> FirstScreens = new();
+    /// <summary>The screen a game was asked to open on, until its start screen takes it.</summary>
+    private sealed class FirstScreen
+    {
+        public string? Name;
+    }
 
     /// <summary>The screen asked for on the command line in place of the start-up's own choice, taken once.</summary>
     internal static string? TakeFirstScreen(EngineContext ctx)
     {
-        if (!FirstScreens.TryGetValue(ctx, out var name)) return null;
-        FirstScreens.Remove(ctx);
+        var slot = ctx.State<FirstScreen>();
+        string? name = slot.Name;
+        slot.Name = null;
         return name;
     }
 }

@@ -1,6 +1,5 @@
 using CatNest.Engine.Core;
 using CatNest.Engine.Tweening;
-using CatNest.Game.Shell.Input;
 
 namespace CatNest.Game.Shell.Startup;
 

@@ -1,5 +1,4 @@
 using CatNest.Engine.Audio.Synth;
-using CatNest.Engine.Tests.Storage;
 
 namespace CatNest.Engine.Tests.Audio.Synth;
 

@@ -1,0 +1,33 @@
+using System.Diagnostics;
+
+namespace CatNest.TestSupport;
+
+/// <summary>
+/// The real executable as the build copies it beside a test project, with everything the content build
+/// made for it (archives under StreamingAssets, rendered sounds). Shared by the test projects that start
+/// the game as a process.
+/// </summary>
+public static class GameExecutable
+{
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "CatNest.dll");
+
+    /// <summary>
+    /// How to start the game with <paramref name="args"/>: through the dotnet host that runs the tests, both
+    /// output streams redirected, in the tests' folder.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args)
+    {
+        var psi = Host();
+        psi.WorkingDirectory = AppContext.BaseDirectory;
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    private static ProcessStartInfo Host()
+    {
+        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(GameDll);
+        return psi;
+    }
+}
