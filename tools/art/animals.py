@@ -7,11 +7,13 @@ Same design pixels (150 per world unit), outline and face style as the cats; the
 animal touches the ground, its seat or the water.
 """
 import json
+import math
 import os
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "archives", "texture", "animalother")
 PPU = 150
+MARGIN = 8  # clear pixels round every picture, so that no outline or tail tip is cut at its edge
 LINE = "#6b4a3a"
 W = 2.6
 EYE = "#2e2226"
@@ -25,7 +27,7 @@ def f(v):
 
 
 class Pic:
-    def __init__(self, w, h, pivot_y, ground=None):
+    def __init__(self, w, h, pivot_y):
         self.w, self.h, self.pivot_y = w, h, pivot_y
         self.parts = []
         self.defs = []
@@ -40,18 +42,11 @@ class Pic:
         self.add(f'{el} fill="{fill}"{stroke}{extra}/>')
 
     def ell(self, cx, cy, rx, ry, fill, line=True, rot=0, width=W, extra=""):
-        t = f' transform="rotate({f(rot)} {f(cx)} {f(cy)})"' if rot else ""
+        t = f' transform="{turn(rot, cx, cy)}"' if rot else ""
         self.shape(f'<ellipse cx="{f(cx)}" cy="{f(cy)}" rx="{f(rx)}" ry="{f(ry)}"{t}', fill, line, width, extra)
 
     def path(self, d, fill, line=True, width=W, extra=""):
         self.shape(f'<path d="{d}"', fill, line, width, extra)
-
-    def clipped(self, clip_el, inner):
-        """Draws inner (markup) clipped to the element clip_el."""
-        self.n += 1
-        cid = f"k{self.n}"
-        self.defs.append(f'<clipPath id="{cid}">{clip_el}/></clipPath>')
-        self.add(f'<g clip-path="url(#{cid})">{inner}</g>')
 
     def line(self, d, colour=LINE, width=W, opacity=None):
         o = f' opacity="{opacity}"' if opacity is not None else ""
@@ -89,13 +84,25 @@ class Pic:
             self.line(f"M {f(x)} {f(y + i * gap)} l {f(dx - i * 3)} 0", LINE, 2, 0.35)
 
     def svg(self, title):
-        out = [f'<svg xmlns="http://www.w3.org/2000/svg" width="{self.w}" height="{self.h}" viewBox="0 0 {self.w} {self.h}">',
+        w, h = self.w + 2 * MARGIN, self.h + 2 * MARGIN
+        out = [f'<svg xmlns="http://www.w3.org/2000/svg" width="{w}" height="{h}" viewBox="0 0 {w} {h}">',
                f"  <!-- {title} -->"]
         if self.defs:
             out.append("  <defs>" + "".join(self.defs) + "</defs>")
+        out.append(f'  <g transform="translate({MARGIN} {MARGIN})">')
         out += ["  " + p for p in self.parts]
+        out.append("  </g>")
         out.append("</svg>")
         return "\n".join(out) + "\n"
+
+    def pivot(self):
+        """[x, y] of the pivot as fractions of the padded picture, y from the bottom."""
+        return [0.5, round((self.pivot_y * self.h + MARGIN) / (self.h + 2 * MARGIN), 4)]
+
+
+def turn(angle, x, y):
+    """A turn by angle degrees about (x, y), written with single-argument rotate as the rest of the art is."""
+    return f"translate({f(x)} {f(y)}) rotate({f(angle)}) translate({f(-x)} {f(-y)})"
 
 
 def group(p, transform, draw):
@@ -141,7 +148,7 @@ def penguin_stand():
 def penguin_waddle():
     p = Pic(124, 118, 5 / 118)
     p.shadow(62, 113, 30)
-    group(p, "rotate(9 62 112)", lambda: penguin_body(p, 62, 66, "down", lift=1))
+    group(p, turn(9, 62, 112), lambda: penguin_body(p, 62, 66, "down", lift=1))
     p.line("M 18 60 q -6 6 0 12 M 106 50 q 6 6 0 12", LINE, 2, 0.4)
     return p
 
@@ -224,7 +231,7 @@ def rabbit_sit():
 def rabbit_hop():
     p = Pic(140, 120, 5 / 120)
     p.shadow(70, 115, 30)
-    group(p, "rotate(-16 70 70)", lambda: hop_body(p))
+    group(p, turn(-16, 70, 70), lambda: hop_body(p))
     p.line("M 110 96 q 8 2 12 10 M 100 104 q 6 2 8 8", LINE, 2, 0.4)
     return p
 
@@ -261,7 +268,7 @@ def carrot(p, x, y, rot):
         p.thick(f"M {f(x + 3)} {f(y - 18)} L {f(x + 7)} {f(y - 29)}", LEAF, 4)
         p.path(f"M {f(x - 8)} {f(y - 18)} L {f(x + 8)} {f(y - 18)} L {f(x)} {f(y + 16)} Z", CARROT)
         p.line(f"M {f(x - 5)} {f(y - 8)} l 4 0 M {f(x + 1)} {f(y)} l 3 0", "#c9652a", 1.8)
-    group(p, f"rotate({rot} {f(x)} {f(y)})", draw)
+    group(p, turn(rot, x, y), draw)
 
 
 def rabbit_eat():
@@ -287,7 +294,6 @@ HOG_FACE = "#f6dcb8"
 
 def spikes(cx, cy, rx, ry, n, start, end, depth=7):
     """A zigzag outline along an ellipse arc from start to end degrees (0 = right, anticlockwise upwards)."""
-    import math
     pts = []
     for i in range(2 * n + 1):
         a = math.radians(start + (end - start) * i / (2 * n))
@@ -348,7 +354,7 @@ def hedgehog_curl():
 def hedgehog_roll():
     p = Pic(110, 84, 5 / 84)
     p.shadow(52, 79, 26)
-    group(p, "rotate(40 52 42)", lambda: spike_ball(p, 52, 42, 26))
+    group(p, turn(40, 52, 42), lambda: spike_ball(p, 52, 42, 26))
     p.motion(88, 30, 3, 14, 8)
     p.line("M 20 76 q 6 -4 12 0", LINE, 1.8, 0.4)
     return p
@@ -382,7 +388,7 @@ def squirrel_head(p, cx, cy, eyes="open", rot=0):
         p.blush(cx - 14, cy + 6, 4.5)
         p.blush(cx + 14, cy + 6, 4.5)
     if rot:
-        group(p, f"rotate({rot} {f(cx)} {f(cy)})", draw)
+        group(p, turn(rot, cx, cy), draw)
     else:
         draw()
 
@@ -438,9 +444,9 @@ def squirrel_nap():
     p = Pic(120, 84, 5 / 84)
     p.shadow(60, 79, 44)
     p.path("M 18 78 C 10 50, 40 34, 66 36 C 96 38, 108 58, 100 78 Z", SQ)
-    squirrel_head(p, 40, 60, "closed", rot=-10)
-    # the big tail laid over like a blanket
-    squirrel_tail(p, "M 100 74 C 112 50, 92 30, 70 36 C 58 40, 60 52, 72 56", 24)
+    squirrel_head(p, 38, 62, "closed", rot=-10)
+    # the big tail laid over the back like a blanket, its tip by the ears
+    squirrel_tail(p, "M 104 76 C 120 50, 100 26, 72 30 C 56 32, 50 40, 56 48", 26)
     return p
 
 
@@ -476,7 +482,7 @@ def duck_stand():
 def duck_waddle():
     p = Pic(100, 92, 5 / 92)
     p.shadow(50, 87, 28)
-    group(p, "rotate(-9 50 86)", lambda: duck_body(p, 48, 52, lift=-1))
+    group(p, turn(-9, 50, 86), lambda: duck_body(p, 48, 52, lift=-1))
     p.line("M 90 40 q 5 5 0 10 M 8 40 q -5 5 0 10", LINE, 2, 0.4)
     return p
 
@@ -801,7 +807,7 @@ def main():
         pic = make()
         with open(os.path.join(OUT, name + ".svg"), "w", encoding="utf-8", newline="\n") as fh:
             fh.write(pic.svg(f"{name}: {what}"))
-        meta = {"pivot": [0.5, round(pic.pivot_y, 4)], "pixelsPerUnit": PPU}
+        meta = {"pivot": pic.pivot(), "pixelsPerUnit": PPU}
         with open(os.path.join(OUT, name + ".meta.json"), "w", encoding="utf-8", newline="\n") as fh:
             fh.write(json.dumps(meta, separators=(",", ":")) + "\n")
 

@@ -10,7 +10,6 @@ Pictures are in design pixels of the 1920 x 1080 screen (150 per world unit at t
 picture's pivot is where the cat touches what it sits on (see content/design/poses.md).
 """
 import json
-import math
 import os
 import re
 
@@ -18,6 +17,7 @@ ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 PORTRAITS = os.path.join(ROOT, "content", "resources", "sprites", "ui", "cats")
 OUT = os.path.join(ROOT, "content", "archives", "texture", "cat")
 PPU = 150
+MARGIN = 8  # clear pixels round every picture, so that no outline or tail tip is cut at its edge
 LINE = "#6b4a3a"
 W = 2.6  # outline width of bodies, matching the portrait head's outline at the head's scale
 
@@ -145,16 +145,19 @@ class Picture:
         p = cat["pattern"]
         m = []
         if p == "tabby":
+            # all of a part's stripes are one path: fewer elements keep the picture quick to parse
             if role in ("body", "haunch"):
                 step = 13
                 x = x0 + 8
+                d = []
                 while x < x1 - 4:
-                    m.append(f'<path d="M {f(x)} {f(y0 - 2)} Q {f(x + 4)} {f(y0 + h * 0.28)} {f(x - 1)} {f(y0 + h * 0.5)}" stroke="{cat["mark"]}" stroke-width="5" fill="none" stroke-linecap="round"/>')
+                    d.append(f"M {f(x)} {f(y0 - 2)} Q {f(x + 4)} {f(y0 + h * 0.28)} {f(x - 1)} {f(y0 + h * 0.5)}")
                     x += step
+                if d:
+                    m.append(f'<path d="{" ".join(d)}" stroke="{cat["mark"]}" stroke-width="5" fill="none" stroke-linecap="round"/>')
             elif role == "leg":
-                for k in (0.3, 0.55):
-                    yy = y0 + h * k
-                    m.append(f'<path d="M {f(x0 - 2)} {f(yy)} L {f(x1 + 2)} {f(yy + 2)}" stroke="{cat["mark"]}" stroke-width="4" stroke-linecap="round"/>')
+                d = " ".join(f"M {f(x0 - 2)} {f(y0 + h * k)} L {f(x1 + 2)} {f(y0 + h * k + 2)}" for k in (0.3, 0.55))
+                m.append(f'<path d="{d}" stroke="{cat["mark"]}" stroke-width="4" stroke-linecap="round"/>')
         elif p == "tuxedo":
             if role == "body":
                 m.append(f'<ellipse cx="{f(x0 + w * 0.3)}" cy="{f(y0 + h * 0.15)}" rx="{f(w * 0.36)}" ry="{f(h * 0.38)}" fill="{cat["mark"]}"/>')
@@ -199,8 +202,8 @@ class Picture:
         if p == "shaded":
             self.parts.append(f'<path d="{d}" fill="none" stroke="{cat["mark"]}" stroke-width="{f(width * 0.45)}" stroke-linecap="round" opacity="0.6"/>')
 
-    def stroke_leg(self, d, width=12.0, role="leg"):
-        """A leg drawn along a line (raised or stretched paws): outline, fur, then the points' dark sock."""
+    def stroke_leg(self, d, width=12.0):
+        """A leg drawn along a line (raised or stretched paws): outline, then fur."""
         cat = self.cat
         self.parts.append(f'<path d="{d}" fill="none" stroke="{LINE}" stroke-width="{f(width + 2 * W)}" stroke-linecap="round"/>')
         self.parts.append(f'<path d="{d}" fill="none" stroke="{cat["fur"]}" stroke-width="{f(width)}" stroke-linecap="round"/>')
@@ -214,6 +217,17 @@ class Picture:
     def shadow(self, cx, cy, rx):
         self.parts.append(f'<ellipse cx="{f(cx)}" cy="{f(cy)}" rx="{f(rx)}" ry="5" fill="{LINE}" opacity="0.15"/>')
 
+    def ruff(self, cx, cy, spread=13.0):
+        """The long-haired cats' fluffy bib under the chin: a row of tufts with one outline round them all."""
+        if not self.cat.get("fluffy"):
+            return
+        tufts = [(cx - spread, cy), (cx, cy + 5), (cx + spread, cy), (cx - spread * 0.5, cy + 9), (cx + spread * 0.5, cy + 9)]
+        line = self.cat.get("line", LINE)
+        for x, y in tufts:
+            self.parts.append(f'<circle cx="{f(x)}" cy="{f(y)}" r="9.5" fill="{self.cat["fur"]}" stroke="{line}" stroke-width="{W}"/>')
+        for x, y in tufts:
+            self.parts.append(f'<circle cx="{f(x)}" cy="{f(y)}" r="8.2" fill="{self.cat["fur"]}"/>')
+
     def add_head(self, *args, **kw):
         clip, lines = head(self.n, *args, **kw)
         self.defs.append(clip)
@@ -223,13 +237,20 @@ class Picture:
         self.parts.append(s)
 
     def svg(self, title):
-        out = [f'<svg xmlns="http://www.w3.org/2000/svg" width="{self.w}" height="{self.h}" viewBox="0 0 {self.w} {self.h}">',
+        w, h = self.w + 2 * MARGIN, self.h + 2 * MARGIN
+        out = [f'<svg xmlns="http://www.w3.org/2000/svg" width="{w}" height="{h}" viewBox="0 0 {w} {h}">',
                f"  <!-- {title} -->"]
         if self.defs:
             out.append("  <defs>" + "".join(self.defs) + "</defs>")
+        out.append(f'  <g transform="translate({MARGIN} {MARGIN})">')
         out += ["  " + p for p in self.parts]
+        out.append("  </g>")
         out.append("</svg>")
         return "\n".join(out) + "\n"
+
+    def pivot(self):
+        """[x, y] of the pivot as fractions of the padded picture, y from the bottom."""
+        return [0.5, round((self.pivot_y * self.h + MARGIN) / (self.h + 2 * MARGIN), 4)]
 
 
 def ell(cx, cy, rx, ry):
@@ -276,6 +297,7 @@ def sit(n, groom=False):
         p.fur(*leg_rect(lx, 100, g - 2, 13), role="leg")
         p.paw(lx, g - 4, 8.5, 5.5)
     p.raw(f'<path d="M {f(cx + hw - 16)} {g - 3} q -4 -8 2 -14" fill="none" stroke="{LINE}" stroke-width="1.8" stroke-linecap="round" opacity="0.6"/>')
+    p.ruff(cx, 92)
     if groom:
         p.add_head(cx + 3, 60, S, rot=-10, eyes="happy", tongue=True)
         p.stroke_leg(f"M {cx - 12} 106 C {cx - 20} 92, {cx - 16} 84, {cx - 6} 78", 12)
@@ -295,6 +317,7 @@ def loaf(n):
     p.fur(*pth(d, (28, 56, 136, g)))
     p.fur(*ell(112, g - 16, 16 * b, 14), role="haunch")
     p.chest(f'<ellipse cx="48" cy="{g - 12}" rx="14" ry="10"')
+    p.ruff(50, g - 16, 12)
     p.paw(40, g - 4, 8, 4.5)
     p.paw(58, g - 3, 8, 4.5)
     p.add_head(50, 64, S)
@@ -366,8 +389,8 @@ def stretch(n):
 
 def walk(n):
     k = CATS[n].get("legs", 1.0)
-    p = Picture(n, 184, 132, 6 / 132)
-    g = 126
+    p = Picture(n, 192, 140, 6 / 140)
+    g = 134
     b = build(n)
     leg = 34 * k
     top = g - leg - 30  # top of the body
@@ -382,6 +405,7 @@ def walk(n):
     for x, dx in ((64, -6), (136, 6)):
         p.fur(*leg_rect(x + dx, top + 28, g - 2, 13), role="leg")
         p.paw(x + dx - 2, g - 4, 8.5, 5.5)
+    p.ruff(54, top + 30, 11)
     p.add_head(52, top - 2, S)
     return p
 
@@ -400,6 +424,7 @@ def play(n):
     for side in (-1, 1):
         p.fur(*ell(cx + side * (hw - 6), g - 12, 14 * b, 12), role="haunch")
         p.paw(cx + side * (hw - 14), g - 4, 8.5, 5.5)
+    p.ruff(cx, 96)
     p.add_head(cx, 64, S)
     # front paws up, batting
     p.stroke_leg(f"M {cx - 14} 100 C {cx - 30} 92, {cx - 40} 70, {cx - 46} 48", 12)
@@ -434,6 +459,7 @@ def scratch(n):
         p.paw(cx + side * 20, 16, 8.5, 7.5, toes=False)
         x, y = cx + side * 20, 10
         p.raw(f'<path d="M {x - 4} {y} l 0 -4 M {x} {y - 1} l 0 -4 M {x + 4} {y} l 0 -4" stroke="{LINE}" stroke-width="1.6" stroke-linecap="round"/>')
+    p.ruff(cx, 94)
     p.add_head(cx, 62, S, eyes="happy")
     return p
 
@@ -507,7 +533,7 @@ def main():
             pic = make(n)
             with open(os.path.join(folder, pose + ".svg"), "w", encoding="utf-8", newline="\n") as fh:
                 fh.write(pic.svg(f"{n} {NAMES[n]}: {pose} ({what})"))
-            meta = {"pivot": [0.5, round(pic.pivot_y, 4)], "pixelsPerUnit": PPU}
+            meta = {"pivot": pic.pivot(), "pixelsPerUnit": PPU}
             with open(os.path.join(folder, pose + ".meta.json"), "w", encoding="utf-8", newline="\n") as fh:
                 fh.write(json.dumps(meta, separators=(",", ":")) + "\n")
 

@@ -23,6 +23,7 @@ ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.path.join(ROOT, "content", "archives", "character")
 UI_OUT = os.path.join(ROOT, "content", "resources", "sprites", "ui", "characters")
 PPU = 150
+MARGIN = 6  # clear pixels round every picture, so that no outline is cut at its edge
 LINE = "#6b4a3a"
 W = 2.8
 SKIN = "#ffffff"
@@ -54,7 +55,7 @@ class Layers:
         self.add(layer, f'{el} fill="{fill}"{stroke}{extra}/>')
 
     def ell(self, layer, cx, cy, rx, ry, fill, line=True, rot=0, width=W, extra=""):
-        t = f' transform="rotate({f(rot)} {f(cx)} {f(cy)})"' if rot else ""
+        t = f' transform="translate({f(cx)} {f(cy)}) rotate({f(rot)}) translate({f(-cx)} {f(-cy)})"' if rot else ""
         self.fill(layer, f'<ellipse cx="{f(cx)}" cy="{f(cy)}" rx="{f(rx)}" ry="{f(ry)}"{t}', fill, line, width, extra)
 
     def path(self, layer, d, fill, line=True, width=W, extra=""):
@@ -76,11 +77,14 @@ class Layers:
         self.add(layer, f'<g clip-path="url(#{cid})">{inner}</g>')
 
     def svg(self, layer, w, h, title):
+        w, h = w + 2 * MARGIN, h + 2 * MARGIN
         out = [f'<svg xmlns="http://www.w3.org/2000/svg" width="{f(w)}" height="{f(h)}" viewBox="0 0 {f(w)} {f(h)}">',
                f"  <!-- {title} -->"]
         if self.defs[layer]:
             out.append("  <defs>" + "".join(self.defs[layer]) + "</defs>")
+        out.append(f'  <g transform="translate({MARGIN} {MARGIN})">')
         out += ["  " + p for p in self.parts[layer]]
+        out.append("  </g>")
         out.append("</svg>")
         return "\n".join(out) + "\n"
 
@@ -91,7 +95,7 @@ class Pose:
     """Joint positions of one pose. Arms and legs are (shoulder/hip, elbow/knee, hand/ankle)."""
 
     def __init__(self, w, h, px, py, head, torso, arms, legs, view="front", eyes="open", mouth="smile",
-                 shoes=True, prop=None, seat=None, knees_out=False):
+                 prop=None, seat=None, knees_out=False, hands_behind=False):
         self.w, self.h = w, h
         self.px, self.py = px, py  # pivot in picture pixels
         self.head = head  # (cx, cy)
@@ -100,10 +104,10 @@ class Pose:
         self.legs = legs
         self.view = view
         self.eyes, self.mouth = eyes, mouth
-        self.shoes = shoes
         self.prop = prop
         self.seat = seat
         self.knees_out = knees_out
+        self.hands_behind = hands_behind  # seen from behind, hands held out in front peek out beside the body
 
 
 def shifted(pts, dx, dy):
@@ -148,8 +152,8 @@ def make_poses():
     poses["swing"] = Pose(200, 300, cx, seat, H, (top, seat, 30, 29, cx), swing_arms, swing_legs, eyes="happy", mouth="grin", seat=seat)
     sq = 236
     squat_legs = [((cx - 16, sq - 34), (cx - 42, sq - 40), (cx - 30, sq - 6)), ((cx + 16, sq - 34), (cx + 42, sq - 40), (cx + 30, sq - 6))]
-    warm_arms = [(sh(-1), (cx - 44, 170), (cx - 46, 150)), (sh(1), (cx + 44, 170), (cx + 46, 150))]
-    poses["warm_hands"] = Pose(200, sq + 4, cx, sq, (cx, 86), (top + 4, sq - 28, 30, 30, cx), warm_arms, squat_legs, view="back", knees_out=True)
+    warm_arms = [(sh(-1), (cx - 36, 164), (cx - 36, 176)), (sh(1), (cx + 36, 164), (cx + 36, 176))]
+    poses["warm_hands"] = Pose(200, sq + 8, cx, sq + 4, (cx, 86), (top + 4, sq - 28, 30, 30, cx), warm_arms, squat_legs, view="back", knees_out=True, hands_behind=True)
     # the squat sits the body lower: move its upper half down
     return poses
 
@@ -292,8 +296,8 @@ def draw(ch, pose):
             L.path("clothes", f"M {f(tx - hipw - 2)} {f(sk_top)} L {f(tx + hipw + 2)} {f(sk_top)} C {f(tx + hipw + 12)} {f(sk_top + 20)}, {f(tx + hipw + 16)} {f(sk_top + 36)}, {f(tx + hipw + 14)} {f(sk_top + 44)} Q {f(tx)} {f(sk_top + 50)} {f(tx - hipw - 14)} {f(sk_top + 44)} C {f(tx - hipw - 16)} {f(sk_top + 36)}, {f(tx - hipw - 12)} {f(sk_top + 20)}, {f(tx - hipw - 2)} {f(sk_top)} Z", col)
         L.stroke("clothes", f"M {f(tx - hipw - 8)} {f(sk_top + 26)} L {f(tx + hipw + 8)} {f(sk_top + 26)}", "#ffffff", 2.5, 0.8)
     for (hp, kn, an) in legs:
-        if pose.knees_out and pose.view == "back":
-            continue  # feet are hidden under the body when seen from behind
+        if pose.knees_out and pose.view == "back" and not pose.hands_behind:
+            continue  # crossed feet are hidden under the body when seen from behind
         if c.get("socks") and not c.get("boots"):
             sx, sy = kn[0] + (an[0] - kn[0]) * 0.55, kn[1] + (an[1] - kn[1]) * 0.55
             L.limb("clothes", f"M {P((sx, sy), an)}", c["socks"], 18, cap="butt")
@@ -320,7 +324,7 @@ def draw(ch, pose):
         L.ell("headskin", hx, hy, 46, 42, SKIN)
         L.stroke("headskin", f"M {f(hx - 47)} {f(hy + 4)} q 3 3 0 6 M {f(hx + 47)} {f(hy + 4)} q -3 3 0 6", LINE, 1.8, 0.6)
     for (s, e, h) in pose.arms:
-        L.ell("headskin", h[0], h[1], 9, 9, SKIN)
+        L.ell("bodyskin" if pose.hands_behind else "headskin", h[0], h[1], 9, 9, SKIN)
 
     # ---- face: features, hair, hats
     if not back_view:
@@ -412,7 +416,8 @@ def face(L, c, hx, hy, pose):
         L.ell("face", hx, my + 3, 4.5, 5.5, "#c9505e", width=2.2)
     if c.get("glasses"):
         for side in (-1, 1):
-            L.add("face", f'<circle cx="{f(hx + side * ex)}" cy="{f(ey)}" r="12" fill="#ffffff" fill-opacity="0.25" stroke="{LINE}" stroke-width="2.6"/>')
+            L.add("face", f'<circle cx="{f(hx + side * ex)}" cy="{f(ey)}" r="12" fill="#ffffff" opacity="0.25"/>')
+            L.add("face", f'<circle cx="{f(hx + side * ex)}" cy="{f(ey)}" r="12" fill="none" stroke="{LINE}" stroke-width="2.6"/>')
         L.stroke("face", f"M {f(hx - 5)} {f(ey - 1)} Q {f(hx)} {f(ey - 4)} {f(hx + 5)} {f(ey - 1)}", LINE, 2.4)
 
 
@@ -531,7 +536,7 @@ def main():
         os.makedirs(folder, exist_ok=True)
         for name, pose in poses.items():
             L = draw(ch, pose)
-            pivot = [round(pose.px / pose.w, 4), round((pose.h - pose.py) / pose.h, 4)]
+            pivot = [round((pose.px + MARGIN) / (pose.w + 2 * MARGIN), 4), round((pose.h - pose.py + MARGIN) / (pose.h + 2 * MARGIN), 4)]
             for layer in LAYERS:
                 base = f"{name}_{layer}"
                 write(os.path.join(folder, base + ".svg"),
