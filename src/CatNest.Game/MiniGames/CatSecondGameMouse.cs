@@ -57,7 +57,8 @@ public sealed class CatSecondGameMouse : Behaviour
     public void WriteRay()
     {
         if (myRay is null) return;
-        if (Input.GetMouseButtonDown(0) && !rayClone) rayClone = Instantiate(myRay, Transform);
+        // a press on a button or panel is the interface's, not the clipper's
+        if (Input.GetMouseButtonDown(0) && !rayClone && !OverInterface()) rayClone = Instantiate(myRay, Transform);
         if (Input.GetMouseButton(0) && rayClone)
         {
             var p = PointerWorld();
@@ -71,6 +72,12 @@ public sealed class CatSecondGameMouse : Behaviour
             Destroy(rayClone!, RemoveSeconds);
             rayClone = null;
         }
+    }
+
+    private static bool OverInterface()
+    {
+        var screen = Input.MousePosition;
+        return EngineContext.Current.Ui.IsPointerOverRaycastTarget(new Vector2(screen.X, screen.Y));
     }
 
     private void Touch(Vector2 at)
