@@ -8,6 +8,7 @@ public class FirstPlayHelpTests
     [Theory]
     [InlineData("Game1", "CatGameFirst", "CatFirstGamePlay")]
     [InlineData("Game2", "CatGameSecond", "CatSecondGamePlay")]
+    [InlineData("Game3", "CatGameThirdly", "CatThirdlyGamePlay")]
     public void TheHelpShowsOnTheFirstEntryOnly(string button, string scene, string key)
     {
         using var game = new MiniGame(played: false);

@@ -11,6 +11,8 @@ public class MiniGameScriptTests
     [InlineData("CatGameFirst", "petting-loss.txt", 0, 0)]
     [InlineData("CatGameSecond", "nails-win.txt", 15, 4500)]
     [InlineData("CatGameSecond", "nails-loss.txt", 0, 0)]
+    [InlineData("CatGameThirdly", "bath-win.txt", 20, 5400)]
+    [InlineData("CatGameThirdly", "bath-loss.txt", 0, 0)]
     public void TheScriptPlaysTheGameToItsEnd(string scene, string file, int hearts, int cooldown)
     {
         string script = File.ReadAllText(Path.Combine(RepoPaths.Root, "tests", "scripts", file));
