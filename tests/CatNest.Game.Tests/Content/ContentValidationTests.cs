@@ -17,6 +17,8 @@ public class ContentValidationTests
         using var ctx = new EngineContext(seed: 1);
         ctx.Paths.ContentPath = RepoPaths.Content;
         ctx.Paths.PersistentDataPath = Path.Combine(Path.GetTempPath(), "catnest-validate-" + Guid.NewGuid().ToString("N"));
+        // documents may name pictures inside archives ("texture/cat/cat1:sit"): the archives as the game opens them
+        ctx.Paths.StreamingAssetsPath = HeadlessLaunch.PackArchives(RepoPaths.Content, "catnest-validate-streaming");
         var types = GameBoot.Configure(ctx);
         int documents = Directory.EnumerateFiles(Path.Combine(RepoPaths.Content, "scenes"), "*" + DocumentLoader.SceneExtension).Count()
                         + Directory.EnumerateFiles(RepoPaths.Content, "*" + DocumentLoader.TemplateExtension, SearchOption.AllDirectories).Count();
