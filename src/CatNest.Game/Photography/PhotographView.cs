@@ -18,25 +18,24 @@ public sealed class PhotographView : Behaviour
     /// <summary>The page's own layout rectangle, taken at start.</summary>
     [NonSerialized] public RectTransform? rectTransform;
 
-    /// <summary>Shows how many photographs of how many the album holds ("5 / 16"); optional.</summary>
+    /// <summary>Shows how many of the page's photographs are gained ("5 / 16"); optional.</summary>
     public Text? countText;
 
     protected override void Start()
     {
         rectTransform = Transform as RectTransform;
-        int gained = 0, all = 0;
+        int gained = 0;
         if (GameManager.Instance?.DataManager?.PhotographDataController is { } album)
         {
             foreach (var record in album.photographDatas)
             {
-                all++;
-                if (!record.isGain) continue;
+                if (!record.isGain || GetPhotograph(record.id) is not { } photograph) continue;
+                photograph.SetTime(record.timeText);
                 gained++;
-                GetPhotograph(record.id)?.SetTime(record.timeText);
             }
         }
         if (countText is not null)
-            countText.Content = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", gained, Math.Max(all, photographs.Length));
+            countText.Content = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", gained, photographs.Count(p => p is not null));
     }
 
     /// <summary>The first card of photograph <paramref name="id"/>, shown and marked gained; null when the page has none.</summary>
