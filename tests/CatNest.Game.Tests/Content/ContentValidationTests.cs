@@ -17,7 +17,7 @@ public class ContentValidationTests
         using var ctx = new EngineContext(seed: 1);
         ctx.Paths.ContentPath = RepoPaths.Content;
         ctx.Paths.PersistentDataPath = Path.Combine(Path.GetTempPath(), "catnest-validate-" + Guid.NewGuid().ToString("N"));
-        // documents may name pictures inside archives ("texture/cat/cat1:sit"): the archives as the game opens them
+        // references into archives ("texture/roomitemtexture:5") resolve against the packed archives, as in the game
         ctx.Paths.StreamingAssetsPath = HeadlessLaunch.PackArchives(RepoPaths.Content, "catnest-validate-streaming");
         var types = GameBoot.Configure(ctx);
         int documents = Directory.EnumerateFiles(Path.Combine(RepoPaths.Content, "scenes"), "*" + DocumentLoader.SceneExtension).Count()
