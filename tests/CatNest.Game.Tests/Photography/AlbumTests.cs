@@ -24,7 +24,7 @@ public class AlbumTests
     });
 
     [Fact]
-    public void TheAlbumShowsTheGainedPhotographsWithTheirStampsOverLockedFramesForTheRest()
+    public void TheAlbumShowsTheGainedPhotographsWithTheirStampsAndLockedFramesForTheRest()
     {
         using var game = Album();
         game.RunUntilShown("PhotographStore");
@@ -40,8 +40,8 @@ public class AlbumTests
             [13] = "2023-12-24  , 20:00:00",
         }, shown);
         Assert.All(view.photographs, p => Assert.Equal(shown.ContainsKey(p.id), p.isGain));
-        // every place keeps its locked frame underneath
-        Assert.All(view.photographs, p => Assert.True(p.Transform.Parent!.Find("Locked")!.GameObject.ActiveSelf));
+        // a place without its print shows the locked frame instead
+        Assert.All(view.photographs, p => Assert.Equal(!shown.ContainsKey(p.id), p.Transform.Parent!.Find("Locked")!.GameObject.ActiveSelf));
         Assert.Equal("3 / 16", game.Host.Find("CountText")!.GetComponent<Engine.UI.Text>()!.Content);
         game.AssertNoExceptions();
     }
