@@ -1,3 +1,4 @@
+using System.Numerics;
 using CatNest.Engine.Core;
 using CatNest.Engine.Tweening;
 using CatNest.Engine.UI;
@@ -41,12 +42,21 @@ public sealed class PictureView : Behaviour
 
     private void Develop()
     {
-        if (veil is null) return;
         developing?.Kill();
-        var shown = veil.Color;
-        veil.Color = shown with { A = 1f };
+        developing = null;
+        var card = Array.Find(photographs, p => p is not null && p.GameObject.ActiveSelf)?.Transform;
+        var rest = card?.LocalScale ?? Vector3.One;
+        if (card is not null)
+        {
+            // the print lands a little small and settles to its size
+            card.LocalScale = rest * 0.9f;
+            Tweens.Sequence().Append(0.5f, t => card.LocalScale = rest * (0.9f + 0.1f * t), Ease.OutBack).SetLink(card.GameObject);
+        }
+        if (veil is null) return;
+        var color = veil.Color;
+        veil.Color = color with { A = 1f };
         developing = Tweens.Sequence()
-            .Append(developSeconds, t => veil.Color = shown with { A = 1f - t }, Ease.InOutQuad)
+            .Append(developSeconds, t => veil.Color = color with { A = 1f - t }, Ease.InOutQuad)
             .SetLink(GameObject);
     }
 }
