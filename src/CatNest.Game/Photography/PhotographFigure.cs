@@ -3,6 +3,7 @@ using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 using CatNest.Engine.UI;
 using CatNest.Game.Data;
+using CatNest.Game.Residents;
 using CatNest.Game.Shell;
 
 namespace CatNest.Game.Photography;
@@ -54,23 +55,31 @@ public sealed class PhotographFigure : Behaviour
     }
 
     /// <summary>
-    /// The character id and skin colour of the player or the neighbour: the id the character controller
-    /// holds, else the stored one, else the first-run default (1 and 2); the stored colour, else the
-    /// character's starting tone.
+    /// The character id and skin colour of the player or the neighbour as the character controller holds
+    /// them (the stored ones, or those just chosen during the first run's course); without a controller the
+    /// stored ones, else the first-run defaults (1 and 2). A colour never chosen (black) is the character's
+    /// starting tone.
     /// </summary>
     public static (int Id, Color Skin) Identity(bool player)
     {
-        var characters = GameManager.Instance?.CharacterController;
-        int id = player ? characters?.player ?? 0 : characters?.neighbor ?? 0;
-        if (id == 0) id = (player ? PreferenceKeys.Player : PreferenceKeys.Neighbor).GetInt();
-        if (id is < 1 or > 6) id = player ? 1 : 2;
-        var r = player ? PreferenceKeys.PlayerColorR : PreferenceKeys.NeighborColorR;
-        var g = player ? PreferenceKeys.PlayerColorG : PreferenceKeys.NeighborColorG;
-        var b = player ? PreferenceKeys.PlayerColorB : PreferenceKeys.NeighborColorB;
-        var skin = new Color(r.GetFloat(), g.GetFloat(), b.GetFloat());
-        // a colour never chosen reads as black: the character's own starting tone instead
+        int id;
+        Color skin;
+        if (GameManager.Instance?.CharacterController is { } characters)
+        {
+            id = player ? characters.player : characters.neighbor;
+            skin = player ? characters.PlayerColor : characters.NeighborColor;
+        }
+        else
+        {
+            id = (player ? PreferenceKeys.Player : PreferenceKeys.Neighbor).GetInt();
+            var (r, g, b) = player
+                ? (PreferenceKeys.PlayerColorR, PreferenceKeys.PlayerColorG, PreferenceKeys.PlayerColorB)
+                : (PreferenceKeys.NeighborColorR, PreferenceKeys.NeighborColorG, PreferenceKeys.NeighborColorB);
+            skin = new Color(r.GetFloat(), g.GetFloat(), b.GetFloat());
+        }
+        if (id is < 1 or > 6) id = player ? CharacterController.DefaultPlayer : CharacterController.DefaultNeighbor;
         if (skin.R + skin.G + skin.B <= 0f) skin = StartingSkins[id - 1];
-        return (id, skin);
+        return (id, skin with { A = 1f });
     }
 
     private static Color Hex(int rgb) => new(((rgb >> 16) & 0xff) / 255f, ((rgb >> 8) & 0xff) / 255f, (rgb & 0xff) / 255f);
