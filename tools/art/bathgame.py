@@ -32,7 +32,7 @@ def main():
             pic.raw(FOAM)
             write(os.path.join(OUT, name + ".svg"), pic.svg(f"{n} {cats.NAMES[n]}: bath, {'cross' if mood else 'walking'} with foam"))
             write(os.path.join(OUT, name + ".meta.json"),
-                  json.dumps({"pivot": [0.5, round(pic.pivot_y, 4)], "pixelsPerUnit": PPU}, separators=(",", ":")) + "\n")
+                  json.dumps({"pivot": pic.pivot(), "pixelsPerUnit": PPU}, separators=(",", ":")) + "\n")
     doc = {"$": "a cat of the bath game: the walking figure on layer 8 (\"Pet\"), its collider about its body, "
                 "the cross face (the whole figure, cross) and the wanderer. Made by tools/art/bathgame.py; the "
                 "scene sets each cat's pictures and rows.",

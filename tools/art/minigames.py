@@ -75,7 +75,8 @@ def write(name, text):
 
 
 def local(pic, px, py):
-    """A picture pixel as a local position of the figure (its pivot at the origin), in world units."""
+    """A pixel of the picture's drawing (before the clear margin cats.py adds round it) as a local position
+    of the figure (its pivot at the origin), in world units."""
     x = (px - pic.w / 2) / PPU
     y = (pic.h - py - pic.pivot_y * pic.h) / PPU
     return [round(x, 3), round(y, 3)]
@@ -93,6 +94,7 @@ def anim(n):
                        "scale": {"ease": "smooth", "keys": [[0, 1, 1], [0.15, 1.08, 0.9], [0.3, 0.95, 1.06], [0.55, 1.06, 0.94], [0.75, 1, 1], [1, 1, 1]]}})
     # pose 3 is held in its own state so that stage 5 can only follow stage 4: "isThirdly" stays true
     # once stage 5 has ended, so a hub transition on it would fire again after every later stage
+    # (600 s: its normalised time stays far below the game's 0.99 end mark while the cat rests)
     states.append({"name": "Hold3", "loop": False, "length": 600, "scale": breathe})
     t = lambda a, b, *conds: {"from": a, "to": b, "conditions": list(conds)}
     lt = lambda p, v: {"param": p, "mode": "less", "value": v}
@@ -104,7 +106,9 @@ def anim(n):
         t("StartState", "Stage2", on("isFirst")), t("Stage2", "StartState", off("isFirst")),
         t("StartState", "Stage3", gt("aisle", 1.5)), t("Stage3", "StartState", lt("aisle", 1.5)),
         t("StartState", "Stage4", on("isSecond")), t("Stage4", "Hold3", off("isSecond")),
-        t("Hold3", "Stage5", on("isThirdly")), t("Stage5", "Stage6", on("isFourth")),
+        # after at least the shortest settle, so that from the second round on (when the parameter is
+        # already set) the cat still rests in pose 3 before stage 5
+        dict(t("Hold3", "Stage5", on("isThirdly")), exitTime=round(3 / 600, 4)), t("Stage5", "Stage6", on("isFourth")),
         t("Stage6", "StartState", off("isFourth")),
     ]
     doc = {"$": f"cat {n}: settled in StartState; stages 1 to 6 move between the poses 1, 0, 2, 3, 2, 0",
@@ -152,7 +156,7 @@ def main():
                 pic = picture(pose["make"], n, mood)
                 name = f"cat{n}_angry{k}" if mood == "angry" else f"cat{n}_pose{k}{suffix}"
                 write(name + ".svg", pic.svg(f"{n} {cats.NAMES[n]}: 抚摸游戏姿势 {k} ({pose['what']}){' ' + mood if mood else ''}"))
-                write(name + ".meta.json", json.dumps({"pivot": [0.5, round(pic.pivot_y, 4)], "pixelsPerUnit": PPU}, separators=(",", ":")) + "\n")
+                write(name + ".meta.json", json.dumps({"pivot": pic.pivot(), "pixelsPerUnit": PPU}, separators=(",", ":")) + "\n")
                 if mood is None:
                     pics.append(pic)
         write(f"cat{n}.anim.json", anim(n))

@@ -55,7 +55,8 @@ def paw_svg(n, right):
 
 
 def face_svg(n, mood):
-    """Only the head of the sit pose, on the sit picture's canvas, so that it lies exactly over the body."""
+    """Only the head of the sit pose, on the sit picture's canvas, so that it lies exactly over the body;
+    the picture and its pivot."""
     pic = cats.Picture(n, 140, 142, 6 / 142)
     eyes = {"calm": "open", "pleased": "happy", "hurt": None}[mood]
     if mood == "hurt":
@@ -66,7 +67,7 @@ def face_svg(n, mood):
             cats.head = minigames._plain_head
     else:
         pic.add_head(70, 60, cats.S, eyes=eyes)
-    return pic.svg(f"{n} {cats.NAMES[n]}: nail game face, {mood}")
+    return pic.svg(f"{n} {cats.NAMES[n]}: nail game face, {mood}"), pic.pivot()
 
 
 def local_paw(px, py, right):
@@ -116,11 +117,13 @@ def template():
 
 def main():
     for n in cats.CATS:
-        write(os.path.join(OUT, f"cat{n}_body.svg"), cats.sit(n).svg(f"{n} {cats.NAMES[n]}: nail game body"))
-        meta(os.path.join(OUT, f"cat{n}_body.meta.json"), [0.5, round(6 / 142, 4)], BODY_PPU)
+        body = cats.sit(n)
+        write(os.path.join(OUT, f"cat{n}_body.svg"), body.svg(f"{n} {cats.NAMES[n]}: nail game body"))
+        meta(os.path.join(OUT, f"cat{n}_body.meta.json"), body.pivot(), BODY_PPU)
         for i, mood in enumerate(("calm", "pleased", "hurt")):
-            write(os.path.join(OUT, f"cat{n}_face{i}.svg"), face_svg(n, mood))
-            meta(os.path.join(OUT, f"cat{n}_face{i}.meta.json"), [0.5, round(6 / 142, 4)], BODY_PPU)
+            text, pivot = face_svg(n, mood)
+            write(os.path.join(OUT, f"cat{n}_face{i}.svg"), text)
+            meta(os.path.join(OUT, f"cat{n}_face{i}.meta.json"), pivot, BODY_PPU)
         for right in (False, True):
             name = f"cat{n}_{'right' if right else 'left'}"
             write(os.path.join(OUT, name + ".svg"), paw_svg(n, right))
