@@ -1,6 +1,7 @@
 using System.Numerics;
 using CatNest.Engine.Core;
 using CatNest.Engine.Physics;
+using CatNest.Engine.Rendering;
 
 namespace CatNest.Game.MiniGames;
 
@@ -80,11 +81,19 @@ public sealed class CatThirdlyGameMove : Behaviour
         return length <= 0.00001f ? Vector3.Zero : v / length;
     }
 
-    /// <summary>Faces the figure left for a negative <paramref name="x"/>, right otherwise.</summary>
+    /// <summary>Whether the figure looks to the left, the way its pictures are drawn.</summary>
+    public bool FacesLeft { get; private set; } = true;
+
+    /// <summary>
+    /// Faces the figure left for a negative <paramref name="x"/>, right otherwise. The pictures are mirrored
+    /// rather than the figure's scale turned negative: the window's renderer culls a quad whose scale mirrors
+    /// it, and the figure's collider is symmetric, so nothing else changes.
+    /// </summary>
     public void CatAlterHead(float x)
     {
-        var s = Transform.LocalScale;
-        Transform.LocalScale = new Vector3(x < 0 ? -MathF.Abs(s.X) : MathF.Abs(s.X), s.Y, s.Z);
+        FacesLeft = x < 0;
+        foreach (var picture in GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            picture.FlipX = !FacesLeft;
     }
 
     /// <summary>True when <paramref name="time"/> has run out; otherwise counts it down by the frame time.</summary>

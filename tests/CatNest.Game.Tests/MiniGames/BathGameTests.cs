@@ -144,7 +144,8 @@ public class BathGameTests
         move.Enabled = true;
         Assert.True(game.Panel.Game.Host.StepUntil(() => move.isAlter, 120), "the cat walked on out of the tub");
         Assert.True(move.dir.X < 0, "it did not turn back");
-        Assert.True(cat.Transform.LocalScale.X < 0, "it does not face its way");
+        Assert.True(move.FacesLeft, "it does not face its way");
+        Assert.All(cat.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>(includeInactive: true), r => Assert.False(r.FlipX));
         var turned = move.dir;
         Assert.True(game.Panel.Game.Host.StepUntil(() => !move.isAlter, 120), "it did not come back in");
         Assert.Equal(turned, move.dir);
