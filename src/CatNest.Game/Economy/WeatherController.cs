@@ -9,6 +9,12 @@ namespace CatNest.Game.Economy;
 /// </summary>
 public sealed class WeatherController : Behaviour
 {
+    /// <summary>The game hour of the weather clock, 0 to 5.</summary>
+    public int gameHour;
+
+    /// <summary>The current weather day.</summary>
+    public int currentDay;
+
     public void MyStart() { }
 
     public void MyUpdate() { }
