@@ -17,6 +17,8 @@ public class ContentValidationTests
         using var ctx = new EngineContext(seed: 1);
         ctx.Paths.ContentPath = RepoPaths.Content;
         ctx.Paths.PersistentDataPath = Path.Combine(Path.GetTempPath(), "catnest-validate-" + Guid.NewGuid().ToString("N"));
+        // archive assets ("texture/bentoitemtexture:331") resolve from the built archives, as in the game
+        ctx.Paths.StreamingAssetsPath = HeadlessLaunch.PackArchives(RepoPaths.Content, "catnest-validate-streaming");
         var types = GameBoot.Configure(ctx);
         int documents = Directory.EnumerateFiles(Path.Combine(RepoPaths.Content, "scenes"), "*" + DocumentLoader.SceneExtension).Count()
                         + Directory.EnumerateFiles(RepoPaths.Content, "*" + DocumentLoader.TemplateExtension, SearchOption.AllDirectories).Count();

@@ -173,4 +173,17 @@ public class BentoKitchenTests
         }
         finally { Directory.Delete(folder, recursive: true); }
     }
+
+    [Fact]
+    public void EveryBentoItemOnSaleHasItsPictureAndEveryMainDishItsPictureInTheBox()
+    {
+        using var game = new KitchenGame();
+        game.Open("BentoButton", "Bento");
+        var inBox = game.Find<EntreeView>("Kitchen").spriteArray;
+        var items = game.Data.ItemSellDataController.itemSellDatas[3];
+        Assert.NotEmpty(items);
+        using (game.Context.MakeCurrent())
+            Assert.All(items, r => Assert.True(KitchenPictures.Find(r.id) is not null, $"no picture of {r.id}"));
+        Assert.All(items.Where(r => r.titleID == 1), r => Assert.True(inBox.ContainsKey(r.id), $"main dish {r.id} has no picture in the box"));
+    }
 }
