@@ -18,9 +18,10 @@ const string Usage = """
       startup --trace [--headless]        one start-up with every log line stamped with its arrival time, to see where the time goes
       startup --inproc [--headless]       the start-up's steps in this process, cold, each timed (update, draw list, drawing per frame)
       startup --memory [--headless]       peak memory of the executable on each screen (Main, Room, Garden, Setting, ShopSelect, Store)
-      switch [--rounds R] [--window] [--fade]
+      switch [--rounds R] [--window] [--fade] [--furnished]
                                           scene switches of the real game in process (fade excluded), R rounds (8) of a tour of five screens;
-                                          --fade warms each next screen up and runs 20 fade frames before switching
+                                          --fade warms each next screen up and runs 20 fade frames before switching;
+                                          --furnished fills every placement table first and times 600 frames in the room
       save [BenchmarkDotNet options]      DataManager.Save of the nine stores for a normal save and 10x and 100x the records,
                                           with 0, 1, 2 or 8 stores changed before each save
       save --quick [--saves N]            the same hand-timed (N = 200 saves per case), with and without fsync

@@ -37,7 +37,9 @@ internal static class SwitchReport
     public static int Run(int rounds, bool window)
     {
         bool fade = Environment.GetCommandLineArgs().Contains("--fade");
+        bool furnished = Environment.GetCommandLineArgs().Contains("--furnished");
         string data = GameLaunch.ReturningPlayerFolder();
+        int placed = furnished ? FurnishedRoom.Write(data) : 0;
         RaylibWindow? raylib = null;
         try
         {
@@ -69,7 +71,8 @@ internal static class SwitchReport
             for (int i = 0; i < 30; i++) frame();
             Console.WriteLine($"scene switches of the real game, in process, {(window ? "in a 1280 x 720 raylib window (frames drawn)" : "headless (frames updated and draw lists built)")}; "
                 + $"{rounds} rounds of {string.Join(" -> ", ["Main", .. Tour])}, fixed 1/60 s per frame"
-                + (fade ? $"; each switch after a warm-up of the next screen and {FadeFrames} frames of fade" : "; straight switches, as the buttons and doors make them (no fade, no warm-up)"));
+                + (fade ? $"; each switch after a warm-up of the next screen and {FadeFrames} frames of fade" : "; straight switches, as the buttons and doors make them (no fade, no warm-up)")
+                + (furnished ? $"; every placement table of the room and the garden filled ({placed} items)" : ""));
             Console.WriteLine();
 
             // pictures drawn so far (the main menu's included): a first visit rasterises only the ones new to it
@@ -123,6 +126,8 @@ internal static class SwitchReport
                 foreach (var note in rasterNotes) Console.WriteLine("  " + note);
                 Console.WriteLine();
             }
+            bool framesMet = true;
+            if (furnished) framesMet = SteadyRoomFrames(game, frame, parts, window);
             double overall = Median(Tour.SelectMany(s => times[s].Skip(1)).Select(t => t.Ms));
             double firstMax = Tour.Max(s => times[s][0].Ms);
             Console.WriteLine($"target: a switch under {TargetMs} ms (fade excluded). Median of all later switches {overall:F2} ms; slowest first visit {firstMax:F1} ms.");
@@ -134,7 +139,7 @@ internal static class SwitchReport
                 var hwm = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
                 if (hwm is not null) Console.WriteLine($"peak memory of this process after the tour (every screen visited {rounds} times): {long.Parse(hwm.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0:F0} MB (VmHWM; the benchmark's own code included)");
             }
-            return allMet ? 0 : 1;
+            return allMet && framesMet ? 0 : 1;
         }
         finally
         {
@@ -142,6 +147,34 @@ internal static class SwitchReport
             GameLaunch.DeleteFolder(data);
             GameLaunch.DeleteStreamingAssets();
         }
+    }
+
+    /// <summary>Target of one frame's update and draw list in the furnished room.</summary>
+    public const double FrameTargetMs = 1;
+
+    /// <summary>
+    /// 600 frames in the furnished room after it has settled: medians and 95th percentiles of the engine's
+    /// part of a frame (update and draw list) against the target, and of the drawing where there is a window.
+    /// </summary>
+    private static bool SteadyRoomFrames(GameLaunch game, Action frame, double[] parts, bool window)
+    {
+        Switch(game, "Room", frame);
+        for (int i = 0; i < 120; i++) frame();
+        var engine = new List<double>();
+        var drawing = new List<double>();
+        for (int i = 0; i < 600; i++)
+        {
+            Array.Clear(parts);
+            frame();
+            engine.Add(parts[0] + parts[1]);
+            drawing.Add(parts[2]);
+        }
+        double median = Median(engine), p95 = engine.Order().ElementAt(engine.Count * 95 / 100);
+        Console.WriteLine($"furnished room, 600 settled frames: update and draw list median {median:F3} ms, 95th percentile {p95:F3} ms"
+            + (window ? $"; drawing median {Median(drawing):F2} ms" : "")
+            + $"; target a median under {FrameTargetMs} ms: {(median < FrameTargetMs ? "met" : "NOT met")}");
+        Console.WriteLine();
+        return median < FrameTargetMs;
     }
 
     private readonly record struct Timing(double Ms, int Frames, double Update = 0, double Build = 0, double Draw = 0);

@@ -11,6 +11,7 @@ public sealed class SingInTime
     public const int WEEK_DAYS = 7;
 
     private readonly TimeController _timeController;
+    private DateTime? countedThrough;
 
     public SingInTime(TimeController timeController) => _timeController = timeController;
 
@@ -28,5 +29,19 @@ public sealed class SingInTime
     {
         days = CalendarDays % WEEK_DAYS;
         return days > 0;
+    }
+
+    /// <summary>
+    /// The calendar days that have not yet moved the sign-in week on: from the last exit's date on the
+    /// first call of a run, from the date of the last call that found new days afterwards. Each day is
+    /// handed out once per run, so the week moves by the days away once and by one at each midnight the
+    /// game stays open through. A clock set back gives 0 or less and counts nothing.
+    /// </summary>
+    public int TakeNewDays()
+    {
+        DateTime today = _timeController.DateTime.Date;
+        int days = (today - (countedThrough ?? _timeController.GameOverDateTime.Date)).Days;
+        if (days > 0) countedThrough = today;
+        return days;
     }
 }

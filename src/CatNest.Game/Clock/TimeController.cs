@@ -50,7 +50,22 @@ public sealed class TimeController : Behaviour
         dailyTaskTime = new DailyTaskTime(this);
         weatherTime = new WeatherTime(this, 6, 5);
         // The cat controller starts later and works from the caught-up values.
-        if (GameManager.Instance?.DataManager is { } data) CatchUpCats(data.CatDataController.CatDatas);
+        if (GameManager.Instance?.DataManager is not { } data) return;
+        CatchUpCats(data.CatDataController.CatDatas);
+        CatchUpSignIn(data.SingInDataController);
+    }
+
+    /// <summary>
+    /// Moves a drawn sign-in week on by the calendar days since the last exit, once per run and whether
+    /// or not the sign-in panel is opened in it: the exit stamp is rewritten at every save, so days left
+    /// for the panel to count would be lost in a run that never opens it. A week not yet drawn waits for
+    /// the panel's first opening.
+    /// </summary>
+    public void CatchUpSignIn(SingInDataController week)
+    {
+        ArgumentNullException.ThrowIfNull(week);
+        int days = singInTime!.TakeNewDays();
+        if (week.singInDatas.Count > 0) week.MoveOn(days);
     }
 
     /// <summary>

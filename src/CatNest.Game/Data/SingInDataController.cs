@@ -51,4 +51,23 @@ public sealed class SingInDataController : SaveDataController
         for (int i = 0; i < index; i++)
             if (!singInDatas[i].isGain) singInDatas[i].isOnGain = true;
     }
+
+    /// <summary>
+    /// Moves the week on by <paramref name="days"/> calendar days: a new week after seven or more, the
+    /// current day forward by the days past whole weeks, and a new week when that runs past day 7 (the
+    /// day then counts on in the new week). Nothing for 0 or less; a stored day outside 1 to 7 starts again at 1.
+    /// </summary>
+    public void MoveOn(int days)
+    {
+        if (currentDay is < 1 or > 7) currentDay = 1;
+        if (days <= 0) return;
+        bool renew = days > 6;
+        currentDay += days % 7;
+        if (currentDay > 7)
+        {
+            currentDay %= 7;
+            renew = true;
+        }
+        if (renew) UpdateAward();
+    }
 }

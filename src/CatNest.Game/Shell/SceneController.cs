@@ -23,6 +23,9 @@ public sealed class SceneController : Behaviour
     /// <summary>The screen that is showing (or loading); null only before <see cref="MyStart"/>.</summary>
     public SceneState? CurrentState => m_State;
 
+    /// <summary>Whether the current state's begin has run (false while its scene loads).</summary>
+    public bool HasBegun => m_bRunBegin;
+
     /// <summary>The state that was current before the last switch; null until the first switch.</summary>
     public SceneState? BeforState => beforState;
 

@@ -17,7 +17,7 @@ public class ContentValidationTests
         using var ctx = new EngineContext(seed: 1);
         ctx.Paths.ContentPath = RepoPaths.Content;
         ctx.Paths.PersistentDataPath = Path.Combine(Path.GetTempPath(), "catnest-validate-" + Guid.NewGuid().ToString("N"));
-        // archive assets ("texture/bentoitemtexture:331") resolve from the built archives, as in the game
+        // references into archives ("texture/roomitemtexture:5") resolve against the packed archives, as in the game
         ctx.Paths.StreamingAssetsPath = HeadlessLaunch.PackArchives(RepoPaths.Content, "catnest-validate-streaming");
         var types = GameBoot.Configure(ctx);
         int documents = Directory.EnumerateFiles(Path.Combine(RepoPaths.Content, "scenes"), "*" + DocumentLoader.SceneExtension).Count()

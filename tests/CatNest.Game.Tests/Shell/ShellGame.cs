@@ -23,11 +23,13 @@ internal sealed class ShellGame : IDisposable
     /// <param name="prepare">Runs before the start scene opens, with the game current (to write keys or save files).</param>
     /// <param name="debugLog">Whether the game's debug log is on.</param>
     /// <param name="scene">The scene asked for on the command line (`--scene`); the start scene when null.</param>
-    public ShellGame(string? dataFolder = null, Action<ShellGame>? prepare = null, bool debugLog = true, string? scene = null)
+    /// <param name="streamingAssets">The packed archives to play with; the content's own when null.</param>
+    public ShellGame(string? dataFolder = null, Action<ShellGame>? prepare = null, bool debugLog = true, string? scene = null,
+        string? streamingAssets = null)
     {
         ownsData = dataFolder is null;
         DataFolder = dataFolder ?? NewFolder("catnest-shell-data");
-        Context = HeadlessLaunch.NewContext(RepoPaths.Content, StreamingAssets.Value, DataFolder);
+        Context = HeadlessLaunch.NewContext(RepoPaths.Content, streamingAssets ?? StreamingAssets.Value, DataFolder);
         scope = Context.MakeCurrent();
         GameBoot.Configure(Context);
         prepare?.Invoke(this);

@@ -1,6 +1,7 @@
 using CatNest.Engine.Core;
 using CatNest.Engine.Input;
 using CatNest.Engine.UI;
+using CatNest.Game.Economy;
 using CatNest.Game.Shell.Screens;
 using CatNest.Game.Shell.Startup;
 
@@ -9,9 +10,9 @@ namespace CatNest.Game.Shell.Panels;
 using Input = CatNest.Engine.Input.Input;
 
 /// <summary>
-/// The desktop's Esc key: it closes the topmost open panel (a confirm panel, a mini-game chooser, a
-/// shop page), and with none open it goes back the way the screen's own back button does. One
-/// instance serves the whole run: the first one made keeps itself across scene changes and any later
+/// The desktop's Esc key: it closes the topmost open panel (a confirm panel, a mini-game chooser, the
+/// sign-in week or the forecast, a shop page), and with none open it goes back the way the screen's
+/// own back button does. One instance serves the whole run: the first one made keeps itself across scene changes and any later
 /// copy removes itself, so every scene that wants the key may carry one. The key does nothing while
 /// the tutorial runs.
 /// </summary>
@@ -67,6 +68,16 @@ public sealed class EscapeKey : Behaviour
         if (Topmost<CatGameViewUI>() is { } chooser)
         {
             chooser.OnActiveEndClick();
+            return;
+        }
+        if (Topmost<SingInUIController>() is { } signIn)
+        {
+            signIn.OnCloseClick();
+            return;
+        }
+        if (Topmost<WeatherViewController>() is { } forecast)
+        {
+            forecast.OnCloseClick();
             return;
         }
         if (Topmost<ShopSelectClickUI>() is { } shop)

@@ -5,7 +5,7 @@ namespace CatNest.Game.Shell.Panels;
 
 /// <summary>
 /// Button handlers of the room's and the garden's panel (and of the main menu): opening and closing
-/// parts of the panel, going to another screen, and the paid re-creation of the characters.
+/// parts of the panel, going to another screen, claiming today's weather hearts, and the paid re-creation of the characters.
 /// </summary>
 public sealed class RoomClickUI : Behaviour
 {
@@ -37,6 +37,12 @@ public sealed class RoomClickUI : Behaviour
 
     /// <summary>Goes to the screen <paramref name="sceneName"/> without a fade (nothing for the screen already shown).</summary>
     public void OnSceneGotoClick(string sceneName) => PanelWork.GotoScene(sceneName);
+
+    /// <summary>Claims today's weather hearts through <paramref name="weatherViewController"/> (nothing once claimed).</summary>
+    public void OnCurrentWeatherClick(WeatherViewController? weatherViewController)
+    {
+        if (weatherViewController) weatherViewController!.CurrentObtained();
+    }
 
     /// <summary>
     /// Asks to confirm the price <paramref name="money"/>; confirming with enough hearts pays and opens

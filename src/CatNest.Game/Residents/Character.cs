@@ -1,0 +1,60 @@
+using System.Numerics;
+using CatNest.Engine.Core;
+using CatNest.Engine.Rendering;
+using CatNest.Game.Items;
+using CatNest.Game.Shell;
+
+namespace CatNest.Game.Residents;
+
+/// <summary>
+/// The component of a character object: one template per pose in the character's archive, named by the
+/// pose. The pool makes an object from a template and hands it its identity and affair with <see cref="Init"/>.
+/// </summary>
+public sealed class Character : Behaviour
+{
+    /// <summary>Character id (1 to 6).</summary>
+    public int id;
+
+    public string? name;
+
+    /// <summary>Skin colour, tinting <see cref="headSkin"/> and <see cref="bodySkin"/>.</summary>
+    public Color color = Color.White;
+
+    /// <summary>The scene the character belongs to (1 room, 2 garden).</summary>
+    public int sceneID;
+
+    /// <summary>Catalogue id of its affair's item; 0 for none.</summary>
+    public int itemID;
+
+    /// <summary>The slot kind it asks an item for.</summary>
+    public int posType;
+
+    public SpriteRenderer? headSkin;
+    public SpriteRenderer? bodySkin;
+
+    /// <summary>Sets the fields and tints the two skin pictures with <paramref name="color"/>.</summary>
+    public void Init(int id, string? name, Color color, int sceneID, int itemID, int posType)
+    {
+        this.id = id;
+        this.name = name;
+        this.color = color;
+        this.sceneID = sceneID;
+        this.itemID = itemID;
+        this.posType = posType;
+        if (headSkin is not null && headSkin) headSkin.Color = color;
+        if (bodySkin is not null && bodySkin) bodySkin.Color = color;
+    }
+
+    /// <summary>Puts the character at exactly this world position, under the characters' parent of the open scene.</summary>
+    public void SetPos(float x, float y, float z) => Place(new Vector3(x, y, z));
+
+    /// <summary>Puts the character at <paramref name="x"/>, <paramref name="y"/> with z from the depth rule, under the characters' parent.</summary>
+    public void SetPos(float x, float y) => Place(DepthRule.At(x, y));
+
+    private void Place(Vector3 at)
+    {
+        Transform.Position = at;
+        if (GameManager.Instance?.CharacterController is { } characters)
+            Transform.SetParent(characters.CharacterArray.Transform, worldPositionStays: true);
+    }
+}
