@@ -22,7 +22,9 @@ public sealed class BentoMenuButtonUI : Behaviour
     {
         weatherController = GameManager.Instance?.WeatherController;
         bentoController = GameManager.Instance?.BentoController;
-        neighborAffair = GameObject.FindObjectOfType<NeighborAffair>();
+        neighborAffair = GameManager.Instance?.CharacterController?.neighborCharacter is { } neighbour && neighbour
+            ? neighbour.GetComponent<NeighborAffair>()
+            : null;
         if (bento) bento!.SetActive(true);
         if (character) character!.SetActive(false);
         if (neighborAffair && neighborAffair!.beOnDuty)

@@ -68,6 +68,12 @@ public sealed class CatFoodSelectUI : Behaviour
         Close();
     }
 
+    // leaving the room with the panel open must not leave the next screen's touches blocked
+    protected override void OnDisable()
+    {
+        if (GameManager.Instance?.TouchEvent is { } touch) touch.isTouch = true;
+    }
+
     private void ShowPage(int index)
     {
         for (int i = 0; i < pages.Length; i++)

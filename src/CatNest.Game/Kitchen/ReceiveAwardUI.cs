@@ -22,8 +22,9 @@ public sealed class ReceiveAwardUI : Behaviour
 
     protected override void Start()
     {
-        // the live neighbour's duty component: there is one neighbour, and only a shown one has decided its duty
-        neighborAffair = GameObject.FindObjectOfType<NeighborAffair>();
+        neighborAffair = GameManager.Instance?.CharacterController?.neighborCharacter is { } neighbour && neighbour
+            ? neighbour.GetComponent<NeighborAffair>()
+            : null;
         bentoController = GameManager.Instance?.BentoController;
         bentoBoughtDataController = GameManager.Instance?.DataManager?.BentoBoughtDataController;
         if (!neighborAffair || !neighborAffair!.beOnDuty || bentoController is null)

@@ -186,4 +186,20 @@ public class BentoKitchenTests
             Assert.All(items, r => Assert.True(KitchenPictures.Find(r.id) is not null, $"no picture of {r.id}"));
         Assert.All(items.Where(r => r.titleID == 1), r => Assert.True(inBox.ContainsKey(r.id), $"main dish {r.id} has no picture in the box"));
     }
+
+    [Fact]
+    public void EscClosesTheOpenWindowFirstAndThenLeavesTheKitchen()
+    {
+        using var game = new KitchenGame();
+        game.Open("BentoButton", "Bento");
+        game.Tap("SlotButton1");
+        Assert.True(game.IsActive("Window1"));
+
+        using (game.Context.MakeCurrent()) CatNest.Game.Shell.Panels.EscapeKey.Press();
+        Assert.False(game.IsActive("Window1"));
+        Assert.Equal("Bento", game.Game.ActiveScene);
+
+        using (game.Context.MakeCurrent()) CatNest.Game.Shell.Panels.EscapeKey.Press();
+        game.Game.RunUntilShown("Main");
+    }
 }

@@ -192,4 +192,19 @@ public class CatFeedingTests
             return shown;
         }
     }
+
+    [Fact]
+    public void EscClosesTheFoodPanelAndLetsTheRoomBeTouchedAgain()
+    {
+        using var game = InRoom(50, Cat(2));
+        game.Tap("Canvas/Bowls/Bowl2/Bowl");
+        Assert.False(game.Game.Manager.TouchEvent!.isTouch);
+
+        using (game.Context.MakeCurrent()) CatNest.Game.Shell.Panels.EscapeKey.Press();
+
+        Assert.False(game.IsActive("CatFoodSelectUI"));
+        Assert.True(game.Game.Manager.TouchEvent!.isTouch);
+        Assert.Equal("CatFood", game.Game.ActiveScene);
+        Assert.Equal(50, game.Hearts);
+    }
 }

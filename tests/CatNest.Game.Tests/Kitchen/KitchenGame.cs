@@ -104,17 +104,20 @@ internal sealed class KitchenGame : IDisposable
         return sounds;
     }
 
-    /// <summary>A neighbour shown now (its duty is decided at its first frame), kept across screens as the residents are.</summary>
+    /// <summary>
+    /// Shows the neighbour as the game does: a visit to the room and the garden (the neighbour lives in one
+    /// of them), so its duty is decided with the weather clock as it stands; then the main menu.
+    /// </summary>
     public NeighborAffair ShowNeighbour()
     {
-        using (Context.MakeCurrent())
+        foreach (string scene in new[] { "Room", "Garden", "Main" })
         {
-            var go = new GameObject("Neighbour");
-            EngineObject.DontDestroyOnLoad(go);
-            var duty = go.AddComponent<NeighborAffair>();
-            Step();
-            return duty;
+            using (Context.MakeCurrent()) Game.Scenes.SetState(Game.Scenes.CreateStateByName(scene)!);
+            Game.RunUntilShown(scene);
         }
+        var neighbour = Game.Manager.CharacterController!.neighborCharacter;
+        Assert.NotNull(neighbour);
+        return neighbour!.GetComponent<NeighborAffair>()!;
     }
 
     /// <summary>Chooses the item now shown in slot window <paramref name="slot"/>, after moving on <paramref name="next"/> times.</summary>
