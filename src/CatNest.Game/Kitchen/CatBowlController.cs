@@ -48,6 +48,7 @@ public sealed class CatBowlController : Behaviour
                     int reward = GameRandom.Range(cat.foodID * 10 + 20, cat.foodID * 10 + 30);
                     if (catFoodLoveController) catFoodLoveController!.UpdateView(cat.id, reward);
                     loveAll += reward;
+                    Debug.Log("猫咪吃完了，爱心:" + reward);
                     cat.foodID = 0;
                     cat.foodGainMoney = 0;
                     cat.FoodSurplusTime = 0;

@@ -33,6 +33,7 @@ public sealed class ReceiveAwardUI : Behaviour
             return;
         }
         if (moneyText) moneyText!.Content = bentoController.allGainLove.ToString(CultureInfo.InvariantCulture);
+        Debug.Log("便当的谢礼:" + bentoController.allGainLove);
     }
 
     /// <summary>The take button: the bento's value in hearts, once; the dishes are used up and the neighbour is off duty.</summary>
