@@ -92,6 +92,26 @@ public sealed class FontAtlas : IDisposable
         return set;
     }
 
+    /// <summary>
+    /// Adds the code points of the text files and documents packed in the archives under
+    /// <paramref name="streamingAssetsDir"/> (the tables' names of items, foods and cats live only there).
+    /// </summary>
+    public static void AddArchiveCodepoints(HashSet<int> set, string streamingAssetsDir)
+    {
+        if (!Directory.Exists(streamingAssetsDir)) return;
+        foreach (var file in Directory.EnumerateFiles(streamingAssetsDir, "*.bundle", SearchOption.AllDirectories))
+        {
+            using var zip = System.IO.Compression.ZipFile.OpenRead(file);
+            foreach (var entry in zip.Entries)
+            {
+                var ext = Path.GetExtension(entry.Name).ToLowerInvariant();
+                if (ext is not (".json" or ".txt")) continue;
+                using var reader = new StreamReader(entry.Open());
+                AddText(set, reader.ReadToEnd());
+            }
+        }
+    }
+
     private static void AddText(HashSet<int> set, string text)
     {
         foreach (var r in text.EnumerateRunes())
