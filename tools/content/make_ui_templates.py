@@ -9,6 +9,9 @@ picture from the scene's item-picture archive; names, prices and markers are fil
 from the table and the save. Run it again after changing the table; never edit the written files.
 
   ui/storeitemui/ID   the store: StoreItemEntry (room and garden), StoreBentoEntry (scene 3)
+  ui/roomitemui/ID    the room shop: ShopItemEntry
+  ui/gardenitemui/ID  the garden shop: ShopItemEntry
+  ui/bentoitemui/ID   the bento shop: ShopBoxEntry for lunch boxes (category 4), ShopFoodEntry for foods
 """
 import json
 import sys
@@ -18,7 +21,17 @@ PICTURES = {1: "texture/roomitemtexture", 2: "texture/gardenitemtexture", 3: "te
 ARCHIVES = {
     # archive: (which scenes it holds, the look by scene)
     "ui/storeitemui": ({1, 2, 3}, {1: "StoreItemEntry", 2: "StoreItemEntry", 3: "StoreBentoEntry"}),
+    "ui/roomitemui": ({1}, {1: "ShopItemEntry"}),
+    "ui/gardenitemui": ({2}, {2: "ShopItemEntry"}),
+    "ui/bentoitemui": ({3}, {3: "ShopFoodEntry"}),
 }
+LUNCH_BOX = 4
+
+
+def look(archive, row, default):
+    if archive == "ui/bentoitemui" and row["titleID"] == LUNCH_BOX:
+        return "ShopBoxEntry"
+    return default
 
 
 def main(root):
@@ -36,7 +49,7 @@ def main(root):
             doc = {
                 "$note": f"{row['name']}: made by tools/content/make_ui_templates.py from ItemSellData; edit those, not this",
                 "name": str(row["id"]),
-                "template": f"templates/ui/{looks[scene]}",
+                "template": f"templates/ui/{look(archive, row, looks[scene])}",
                 "set": {"Picture:Image.sprite": f"{PICTURES[scene]}:{row['id']}"},
             }
             (out / f"{row['id']}.template.json").write_text(
