@@ -92,5 +92,25 @@ internal sealed class StoreGame : IDisposable
 
     private static string PathOf(Transform t) => t.Parent is null ? "/" + t.GameObject.Name : PathOf(t.Parent) + "/" + t.GameObject.Name;
 
+    /// <summary>The one-shot sounds started since the last call, by clip name.</summary>
+    public List<string> TakeSounds()
+    {
+        var sounds = Context.Audio.Played.Where(p => !p.Loop).Select(p => p.ClipName).ToList();
+        Context.Audio.Silent!.ClearPlayed();
+        return sounds;
+    }
+
+    public int Hearts => Game.Manager.LoveAll!.LoveAllNum;
+
+    /// <summary>Opens the shop and its page <paramref name="tile"/> ("RoomTile", ...); the page's list.</summary>
+    public ShopItemLoad OpenShop(string tile)
+    {
+        Open("ShopSelect");
+        Tap(tile);
+        Step();
+        var page = Find<RoomShopClick>(tile.Replace("Tile", "Page", StringComparison.Ordinal))!;
+        return page.roomItemLoad!;
+    }
+
     public void Dispose() => Game.Dispose();
 }
