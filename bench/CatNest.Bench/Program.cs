@@ -25,6 +25,8 @@ const string Usage = """
       save [BenchmarkDotNet options]      DataManager.Save of the nine stores for a normal save and 10x and 100x the records,
                                           with 0, 1, 2 or 8 stores changed before each save
       save --quick [--saves N]            the same hand-timed (N = 200 saves per case), with and without fsync
+      save --before REF [--saves N]       a normal save with 1, 2 and 8 stores changed, by the code of commit REF (built in a
+                                          temporary folder from git archive) and by this build, in turns in one run
     """;
 
 if (args.Length == 0 || args[0] is "-h" or "--help")
@@ -86,6 +88,8 @@ switch (args[0])
         }
     case "switch":
         return SwitchReport.Run(int.Parse(Option(rest, "--rounds") ?? "8", CultureInfo.InvariantCulture), window: rest.Contains("--window"));
+    case "save" when Option(rest, "--before") is { } before:
+        return SaveCompare.Run(before, int.Parse(Option(rest, "--saves") ?? "200", CultureInfo.InvariantCulture));
     case "save" when rest.Contains("--quick"):
         return SaveReport.Quick(int.Parse(Option(rest, "--saves") ?? "200", CultureInfo.InvariantCulture));
     case "save":

@@ -43,6 +43,12 @@ public static class HeadlessLaunch
         PlayerPrefs.SetInt("Player", 3);
         PlayerPrefs.SetInt("Neighbor", 4);
         PlayerPrefs.SetString("BeginnerGuidance", "true");
+        FillAlbum();
+    }
+
+    /// <summary>Puts every photograph into the album of the current game's data folder, so that none is due at its launch.</summary>
+    public static void FillAlbum()
+    {
         string save = Path.Combine(EngineContext.Current.Paths.PersistentDataPath, "Data", "Save");
         Directory.CreateDirectory(save);
         File.WriteAllText(Path.Combine(save, "PhotographData.txt"),

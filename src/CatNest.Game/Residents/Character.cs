@@ -2,6 +2,7 @@ using System.Numerics;
 using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 using CatNest.Game.Items;
+using CatNest.Game.Shell;
 
 namespace CatNest.Game.Residents;
 
@@ -44,9 +45,16 @@ public sealed class Character : Behaviour
         if (bodySkin is not null && bodySkin) bodySkin.Color = color;
     }
 
-    /// <summary>Puts the character at exactly this world position.</summary>
-    public void SetPos(float x, float y, float z) => Transform.Position = new Vector3(x, y, z);
+    /// <summary>Puts the character at exactly this world position, under the characters' parent of the open scene.</summary>
+    public void SetPos(float x, float y, float z) => Place(new Vector3(x, y, z));
 
-    /// <summary>Puts the character at <paramref name="x"/>, <paramref name="y"/> with z from the depth rule.</summary>
-    public void SetPos(float x, float y) => Transform.Position = DepthRule.At(x, y);
+    /// <summary>Puts the character at <paramref name="x"/>, <paramref name="y"/> with z from the depth rule, under the characters' parent.</summary>
+    public void SetPos(float x, float y) => Place(DepthRule.At(x, y));
+
+    private void Place(Vector3 at)
+    {
+        Transform.Position = at;
+        if (GameManager.Instance?.CharacterController is { } characters)
+            Transform.SetParent(characters.CharacterArray.Transform, worldPositionStays: true);
+    }
 }

@@ -29,28 +29,24 @@ public class SettingsTests
     }
 
     [Fact]
-    public void TheReCreationButtonIsShownSwitchedOffWithAHintAndTakesNoHeartsWhileCharacterCreationIsNotOpen()
+    public void TheReCreationButtonAsksToConfirmItsPriceAndSaysWhatItDoes()
     {
         using var game = OpenSettings();
         int price = Price(game);
+        game.Step(70);   // the touch lock every screen opens with
         game.Hearts = price + 50;
         game.TakeSounds();
 
         game.Tap("AlterCharacterButton");
-        game.Step(30);
+        game.Step();
 
+        Assert.Contains("重新选择角色?", game.Game.GameLog);
+        Assert.Equal(["按钮确认"], game.TakeSounds());
+        var dialog = game.Find<AffirmInterfaceUI>("AffirmInterfaceUI");
+        Assert.NotNull(dialog);
+        Assert.Equal(price.ToString(CultureInfo.InvariantCulture), dialog!.moneyText!.Content);
         Assert.Equal(price + 50, game.Hearts);
-        Assert.False(game.IsActive("AffirmInterfaceUI"), "a confirm panel opened");
-        Assert.DoesNotContain("重新选择角色?", game.Game.GameLog);
-        Assert.Empty(game.TakeSounds());
-        Assert.Equal("Setting", game.Scene);
-        using (game.Context.MakeCurrent())
-        {
-            var button = GameObject.Find("AlterCharacterButton")!.GetComponent<Button>()!;
-            Assert.False(button.IsInteractable());
-            Assert.True(button.GameObject.GetComponent<CanvasGroup>()!.Alpha < 1f, "the switched-off button looks like any other");
-        }
-        Assert.Equal("重新创建角色目前不可用", game.Find<Text>("AlterHint")!.Content);
+        Assert.Equal("重新挑选你和邻居的样子，之前的选择会被替换", game.Find<Text>("AlterHint")!.Content);
     }
 
     /// <summary>The panels whose handler re-creates the characters: the screen they are on and the object carrying the handler.</summary>
@@ -100,6 +96,15 @@ public class SettingsTests
             // no fade: character creation is current at once
             Assert.IsType<PlayerSelectState>(game.Scenes.CurrentState);
             game.Game.RunUntilShown("PlayerSelect");
+            game.Step(70);
+            // the new choice replaces the old one, and, unlike the first run's creation, grants nothing
+            foreach (var button in (ReadOnlySpan<string>)["Figure6", "ConfirmButton", "Figure1", "ConfirmButton"]) game.Tap(button);
+            game.Game.RunUntilShown("Room");
+            game.Step(70);
+            var characters = game.Game.Manager.CharacterController!;
+            Assert.Equal((6, 1), (characters.player, characters.neighbor));
+            Assert.Equal(heartsOverPrice, game.Hearts);
+            Assert.Null(game.Game.Manager.CourseController);
             return;
         }
 

@@ -138,7 +138,7 @@ public class LaunchTests
         Assert.Equal("2024-03-07  , 09:05:00", photographs.currentPhotographTime);
         Assert.Null(game.Manager.CourseController);
 
-        // until the camera is built, its back button leads on to the main menu
+        // the camera's back button leaves for the main menu without keeping the photograph
         Assert.True(game.Host.TapObject("BackButton"));
         game.RunUntilShown("Main");
     }
@@ -188,14 +188,41 @@ public class LaunchTests
         }
     }
 
-    [Fact]
-    public void TheFirstLaunchScriptPasses()
+    private static string Script(string name) => File.ReadAllText(Path.Combine(RepoPaths.Root, "tests", "scripts", name));
+
+    /// <summary>
+    /// The scripted fresh install: the first launch through creation into the room, then the next launch
+    /// on the same data folder. With the album full it must open the main menu (next-launch.txt); with the
+    /// album as the first run left it, a photograph may be due, so the camera may open instead.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFirstLaunchScriptReachesTheRoomAndTheNextLaunchOpensTheMainMenu(bool albumFull)
     {
-        string script = File.ReadAllText(Path.Combine(RepoPaths.Root, "tests", "scripts", "first-launch.txt"));
-        using var game = new ShellGame(debugLog: false);
+        var data = ShellGame.NewFolder("catnest-shell-script");
+        try
+        {
+            using (var first = new ShellGame(data, debugLog: false))
+            {
+                var result = first.Host.RunScript(Script("first-launch.txt"), "first-launch.txt");
+                Assert.True(result.Success, result.Message);
+            }
 
-        var result = game.Host.RunScript(script, "first-launch.txt");
-
-        Assert.True(result.Success, result.Message);
+            using var next = new ShellGame(data, prepare: g => { if (albumFull) HeadlessLaunch.FillAlbum(); });
+            if (albumFull)
+            {
+                var result = next.Host.RunScript(Script("next-launch.txt"), "next-launch.txt");
+                Assert.True(result.Success, result.Message);
+                return;
+            }
+            Assert.True(next.Host.StepUntil(() => next.ActiveScene is "Main" or "Photograph", 30), $"the next launch opened '{next.ActiveScene}'");
+            Assert.Null(next.Manager.CourseController);
+            next.AssertNoExceptions();
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 }

@@ -1,0 +1,57 @@
+#!/usr/bin/env python3
+"""Makes the character templates, one per character and pose, from the pose pictures in the archives.
+
+    python3 tools/content/make_character_templates.py
+
+Each character archive (content/archives/character/characterN) holds every pose as five stacked
+pictures of one size and pivot, POSE_back, POSE_bodyskin, POSE_clothes, POSE_headskin and POSE_face
+(tools/art/characters.py draws them). This writes POSE.template.json beside them: an object named by
+the pose carrying the Character component and an idle Breathing, with one sprite renderer per picture in that order, back to
+front. The two skin renderers are the ones the chosen skin colour tints.
+"""
+
+from __future__ import annotations
+
+import json
+import pathlib
+
+ROOT = pathlib.Path(__file__).resolve().parents[2]
+ARCHIVES = ROOT / "content" / "archives" / "character"
+LAYERS = [("Back", "back"), ("BodySkin", "bodyskin"), ("Clothes", "clothes"), ("HeadSkin", "headskin"), ("Face", "face")]
+
+
+def template(character: int, pose: str) -> dict:
+    return {
+        "$note": "made by tools/content/make_character_templates.py from the pose pictures; edit that, not this",
+        "name": pose,
+        "components": [
+            {"type": "Character", "id": character,
+             "headSkin": f"@{pose}/HeadSkin:SpriteRenderer",
+             "bodySkin": f"@{pose}/BodySkin:SpriteRenderer"},
+            # the six characters breathe out of step with each other
+            {"type": "Breathing", "phase": round(character * 0.37 % 1, 2)},
+        ],
+        "children": [
+            {"name": name, "components": [{"type": "SpriteRenderer", "sprite": f"character/character{character}:{pose}_{part}"}]}
+            for name, part in LAYERS
+        ],
+    }
+
+
+def main() -> None:
+    for folder in sorted(ARCHIVES.glob("character[1-6]")):
+        character = int(folder.name.removeprefix("character"))
+        poses = sorted(p.name[: -len("_back.svg")] for p in folder.glob("*_back.svg"))
+        for stale in folder.glob("*.template.json"):
+            stale.unlink()
+        for pose in poses:
+            missing = [part for _, part in LAYERS if not (folder / f"{pose}_{part}.svg").exists()]
+            if missing:
+                raise SystemExit(f"{folder.name}: {pose} lacks {', '.join(missing)}")
+            text = json.dumps(template(character, pose), ensure_ascii=False, indent=2) + "\n"
+            (folder / f"{pose}.template.json").write_text(text, encoding="utf-8")
+        print(f"{folder.name}: {len(poses)} templates")
+
+
+if __name__ == "__main__":
+    main()
