@@ -1,0 +1,37 @@
+using System.Numerics;
+using CatNest.Engine.Core;
+using CatNest.Engine.Physics;
+using CatNest.Engine.Rendering;
+
+namespace CatNest.Game.Residents;
+
+/// <summary>
+/// Fits what a cat or an animal carries around its picture to the pose it shows now: the tap area covers
+/// the picture (less a thin margin of its empty border), and the marker above it (the hearts of a cat
+/// that wants to play) sits just over its top. Poses differ a lot in size (a sleeping cat against one
+/// stretching), so this runs at every change of picture.
+/// </summary>
+internal static class ResidentShape
+{
+    /// <summary>Share of the picture's width and height the tap area covers.</summary>
+    private const float TapShare = 0.86f;
+
+    /// <summary>How far over the picture's top the marker sits, in world units.</summary>
+    private const float MarkerGap = 0.08f;
+
+    public static void Fit(SpriteRenderer renderer, BoxCollider2D? tapArea, GameObject? overHead)
+    {
+        var sprite = renderer.Sprite;
+        if (sprite is null) return;
+        var size = renderer.Size;
+        // the pivot is a share of the picture from its bottom-left corner; the object stands on it
+        var centre = new Vector2((0.5f - sprite.Pivot.X) * size.X, (0.5f - sprite.Pivot.Y) * size.Y);
+        if (tapArea is not null && tapArea)
+        {
+            tapArea.Size = size * TapShare;
+            tapArea.Offset = centre;
+        }
+        if (overHead is not null && overHead)
+            overHead.Transform.LocalPosition = new Vector3(centre.X, (1f - sprite.Pivot.Y) * size.Y + MarkerGap, overHead.Transform.LocalPosition.Z);
+    }
+}
