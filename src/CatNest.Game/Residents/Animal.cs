@@ -124,12 +124,12 @@ public sealed class Animal : Behaviour
         gm?.EffectManager?.CreateEffect(EffectManager.HeartsEffect, 1f, Transform.Position + new Vector3(0f, 0.5f, -1f));
     }
 
-    /// <summary>Shows <paramref name="sprite"/> when there is both a renderer and a sprite; the tap area follows the picture.</summary>
+    /// <summary>Shows <paramref name="sprite"/> when there is both a renderer and a sprite; the tap area and the glow follow the picture.</summary>
     public void SetAnimalSprite(Sprite? sprite)
     {
         if (animalSprite is null || !animalSprite || sprite is null) return;
         animalSprite.Sprite = sprite;
-        ResidentShape.Fit(animalSprite, GetComponent<BoxCollider2D>(), null);
+        ResidentShape.Fit(animalSprite, GetComponent<BoxCollider2D>(), null, effect);
     }
 
     /// <summary>Puts the animal at exactly this world position, under the animals' parent of the open scene.</summary>

@@ -8,7 +8,7 @@ namespace CatNest.Game.Residents;
 /// <summary>
 /// Fits what a cat or an animal carries around its picture to the pose it shows now: the tap area covers
 /// the picture (less a thin margin of its empty border), and the marker above it (the hearts of a cat
-/// that wants to play) sits just over its top. Poses differ a lot in size (a sleeping cat against one
+/// that wants to play) sits just over its top, and the light behind it (an animal's glow) at its centre. Poses differ a lot in size (a sleeping cat against one
 /// stretching), so this runs at every change of picture.
 /// </summary>
 internal static class ResidentShape
@@ -19,7 +19,7 @@ internal static class ResidentShape
     /// <summary>How far over the picture's top the marker sits, in world units.</summary>
     private const float MarkerGap = 0.08f;
 
-    public static void Fit(SpriteRenderer renderer, BoxCollider2D? tapArea, GameObject? overHead)
+    public static void Fit(SpriteRenderer renderer, BoxCollider2D? tapArea, GameObject? overHead, GameObject? behind = null)
     {
         var sprite = renderer.Sprite;
         if (sprite is null) return;
@@ -33,5 +33,7 @@ internal static class ResidentShape
         }
         if (overHead is not null && overHead)
             overHead.Transform.LocalPosition = new Vector3(centre.X, (1f - sprite.Pivot.Y) * size.Y + MarkerGap, overHead.Transform.LocalPosition.Z);
+        if (behind is not null && behind)
+            behind.Transform.LocalPosition = new Vector3(centre.X, centre.Y, behind.Transform.LocalPosition.Z);
     }
 }
