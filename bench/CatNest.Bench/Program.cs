@@ -22,6 +22,8 @@ const string Usage = """
                                           scene switches of the real game in process (fade excluded), R rounds (8) of a tour of five screens;
                                           --fade warms each next screen up and runs 20 fade frames before switching;
                                           --furnished fills every placement table first and times 600 frames in the room
+      furnish DIR                         makes DIR the data folder of a returning player with every placement table filled, all twelve
+                                          cats and every animal (the switch's --furnished room), to open with the game's --data-dir
       save [BenchmarkDotNet options]      DataManager.Save of the nine stores for a normal save and 10x and 100x the records,
                                           with 0, 1, 2 or 8 stores changed before each save
       save --quick [--saves N]            the same hand-timed (N = 200 saves per case), with and without fsync
@@ -86,6 +88,9 @@ switch (args[0])
         }
     case "switch":
         return SwitchReport.Run(int.Parse(Option(rest, "--rounds") ?? "8", CultureInfo.InvariantCulture), window: rest.Contains("--window"));
+    case "furnish" when rest.Length == 1:
+        Console.WriteLine($"{FurnishedRoom.Write(GameLaunch.ReturningPlayerFolder(Path.GetFullPath(rest[0])))} items placed in {rest[0]}");
+        return 0;
     case "save" when rest.Contains("--quick"):
         return SaveReport.Quick(int.Parse(Option(rest, "--saves") ?? "200", CultureInfo.InvariantCulture));
     case "save":

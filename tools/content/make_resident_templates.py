@@ -105,6 +105,8 @@ def animal_template(root, row, index, affairs):
     pose = free_pose(affairs, animal)
     size = picture(root, ANIMAL_PICTURES, pose)
     w, h, px, py = size
+    glow_w, glow_h, _, _ = picture(root, ANIMAL_PICTURES, "glow")
+    glow_across = max(glow_w, glow_h)
     return {
         "$note": f"{row['name']}: {NOTE}",
         "name": str(animal),
@@ -120,12 +122,14 @@ def animal_template(root, row, index, affairs):
         "children": [
             {
                 # the warm light behind an animal with a gift, swelling and settling; the animal centres it on each pose
+                # (the animal sizes "Glow" to each pose; "Light" swells within it)
                 "name": "Glow",
                 "position": [round((0.5 - px) * w, 3), round((0.5 - py) * h, 3), 0.01],
-                "components": [
+                "scale": round(1.3 * max(w, h) / glow_across, 3),
+                "children": [{"name": "Light", "components": [
                     {"type": "SpriteRenderer", "sprite": f"{ANIMAL_PICTURES}:glow", "sortingOrder": -1},
                     {"type": "Breathing", "period": 2.2, "amount": 0.08, "phase": 0},
-                ],
+                ]}],
             },
         ],
     }

@@ -16,6 +16,9 @@ internal static class ResidentShape
     /// <summary>Share of the picture's width and height the tap area covers.</summary>
     private const float TapShare = 0.86f;
 
+    /// <summary>How much wider than the picture the light behind it is.</summary>
+    private const float LightShare = 1.3f;
+
     /// <summary>How far over the picture's top the marker sits, in world units.</summary>
     private const float MarkerGap = 0.08f;
 
@@ -34,6 +37,14 @@ internal static class ResidentShape
         if (overHead is not null && overHead)
             overHead.Transform.LocalPosition = new Vector3(centre.X, (1f - sprite.Pivot.Y) * size.Y + MarkerGap, overHead.Transform.LocalPosition.Z);
         if (behind is not null && behind)
+        {
             behind.Transform.LocalPosition = new Vector3(centre.X, centre.Y, behind.Transform.LocalPosition.Z);
+            // a light a little wider than the picture, whatever the pose's size
+            if (behind.GetComponentInChildren<SpriteRenderer>(includeInactive: true) is { Sprite: not null } light)
+            {
+                float across = MathF.Max(light.Size.X, light.Size.Y);
+                if (across > 0f) behind.Transform.LocalScale = Vector3.One * (LightShare * MathF.Max(size.X, size.Y) / across);
+            }
+        }
     }
 }
