@@ -66,7 +66,9 @@ internal static class ResidentRun
         var scenes = game.Scenes;
         scenes.SetState(scenes.CreateStateByName(scene)!);
         game.RunUntilShown(scene);
-        Assert.True(game.Host.StepUntil(() => game.Manager.TouchEvent!.isTouch, 120), "touches stay locked");
+        // the scene's own one-second lock (an earlier scene's lock may end sooner and switch touches on early)
+        game.Host.Step(65);
+        Assert.True(game.Manager.TouchEvent!.isTouch, "touches stay locked");
     }
 
     /// <summary>The screen point over the middle of the object's tap area.</summary>
