@@ -85,11 +85,11 @@ internal sealed class SavedState
                 if (!got.TryGetPropertyValue(name, out var now)) return false;
                 if (name == "sceneID")
                 {
-                    if (now?.GetValue<long>() is not (1 or 2)) return false;
+                    if (now is null || Number(now) is not (1 or 2)) return false;
                 }
                 else if (CatCountdowns.Contains(name))
                 {
-                    long was = value!.GetValue<long>(), left = now!.GetValue<long>();
+                    long was = Number(value!), left = Number(now!);
                     if (left == 0) floored.Add(was);
                     else if (ticks is null) ticks = was - left;
                     else if (ticks != was - left) return false;
@@ -100,6 +100,9 @@ internal sealed class SavedState
         if (ticks is null) return floored.All(w => w <= MaxRunSeconds);
         return ticks >= 0 && ticks <= MaxRunSeconds && floored.All(w => w <= ticks);
     }
+
+    /// <summary>A whole number, whether read from a file or set as an int.</summary>
+    private static long Number(JsonNode node) => long.Parse(node.ToJsonString(), CultureInfo.InvariantCulture);
 
     public static JsonArray ParseLines(string text)
     {
