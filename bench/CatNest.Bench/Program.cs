@@ -24,9 +24,12 @@ const string Usage = """
                                           --furnished fills every placement table first and times 600 frames in the room
       furnish DIR                         makes DIR the data folder of a returning player with every placement table filled, all twelve
                                           cats and every animal (the switch's --furnished room), to open with the game's --data-dir
+      minigames [--frames F]              the headless frame of each mini-game while it is played, F frames (600) each
       save [BenchmarkDotNet options]      DataManager.Save of the nine stores for a normal save and 10x and 100x the records,
                                           with 0, 1, 2 or 8 stores changed before each save
       save --quick [--saves N]            the same hand-timed (N = 200 saves per case), with and without fsync
+      save --before REF [--saves N]       a normal save with 1, 2 and 8 stores changed, by the code of commit REF (built in a
+                                          temporary folder from git archive) and by this build, in turns in one run
     """;
 
 if (args.Length == 0 || args[0] is "-h" or "--help")
@@ -91,6 +94,10 @@ switch (args[0])
     case "furnish" when rest.Length == 1:
         Console.WriteLine($"{FurnishedRoom.Write(GameLaunch.ReturningPlayerFolder(Path.GetFullPath(rest[0])))} items placed in {rest[0]}");
         return 0;
+    case "minigames":
+        return MiniGameReport.Run(int.Parse(Option(rest, "--frames") ?? "600", CultureInfo.InvariantCulture));
+    case "save" when Option(rest, "--before") is { } before:
+        return SaveCompare.Run(before, int.Parse(Option(rest, "--saves") ?? "200", CultureInfo.InvariantCulture));
     case "save" when rest.Contains("--quick"):
         return SaveReport.Quick(int.Parse(Option(rest, "--saves") ?? "200", CultureInfo.InvariantCulture));
     case "save":

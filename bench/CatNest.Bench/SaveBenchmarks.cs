@@ -85,6 +85,7 @@ internal static class SaveFixture
 internal sealed class NoSyncFileSystem() : ForwardingFileSystem(RealFileSystem.Instance)
 {
     public override IFileWriter OpenWrite(string path) => new Writer(base.OpenWrite(path));
+    public override IFileWriter OpenNew(string path) => new Writer(base.OpenNew(path));
     public override IFileWriter OpenRewrite(string path) => new Writer(base.OpenRewrite(path));
     public override void FlushDirectory(string directory) { }
 
@@ -150,7 +151,7 @@ internal sealed class TimedFileSystem : IFileSystem
 }
 
 /// <summary>A data manager whose nine save stores were loaded from a fixture of some scale, ready to save again and again.</summary>
-internal sealed class LoadedSave : IDisposable
+internal sealed class LoadedSave : ISaveSubject, IDisposable
 {
     private readonly EngineContext ctx;
 
@@ -184,41 +185,53 @@ internal sealed class LoadedSave : IDisposable
 
     public long Bytes { get; }
 
+    /// <summary>
+    /// What a pause writes: the nine stores and the preference file with the new last-exit stamp, as one unit
+    /// (<see cref="DataManager.BeginSave"/>, <see cref="DataManager.Save"/>, <see cref="DataManager.CompleteSave"/>).
+    /// </summary>
     public void Save()
     {
         using var _ = ctx.MakeCurrent();
+        Manager.BeginSave();
         Manager.Save();
+        ctx.Prefs.SetString("GameOverDateTime", "2026-03-01 08:00:" + (changes % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture));
+        Manager.CompleteSave();
     }
 
-    /// <summary>The stores <see cref="Change"/> touches, in the order it picks them: every store but the item puts (which the game never changes).</summary>
     public const int ChangeableStores = 8;
 
     private int changes;
 
+    public void Change(int stores) => Change(Manager, stores, ++changes);
+
     /// <summary>
-    /// Changes one field of one record in each of the first <paramref name="stores"/> stores (cats, photographs,
-    /// placed items, purchases, bento purchases, animals, forecast, sign-in), to a value none of the earlier
-    /// saves held, so the next save has to write exactly those stores.
+    /// Changes one record in each of the first <paramref name="stores"/> stores of <paramref name="manager"/> (a
+    /// <see cref="DataManager"/> of this build or of an earlier one, hence dynamic), to values made from <paramref name="n"/>.
     /// </summary>
-    public void Change(int stores)
+    public static void Change(dynamic manager, int stores, int n)
     {
         if (stores is < 0 or > ChangeableStores) throw new ArgumentOutOfRangeException(nameof(stores));
-        int n = ++changes;
-        var m = Manager;
+        var m = manager;
         for (int i = 0; i < stores; i++)
         {
             switch (i)
             {
                 case 0: m.CatDataController.CatDatas[0].foodGainMoney = 1000 + n; break;
                 case 1: m.PhotographDataController.photographDatas[0].timeText = $"2024年3月1日 10:00 #{n}"; break;
-                case 2: m.ItemDataController.itemDatas.Values.First()[0].placeID = 1000 + n; break;
-                case 3: m.ItemBoughtDataController.itemBoughtDatas.Values.First()[0].titleID = 1000 + n; break;
-                case 4: m.BentoBoughtDataController.bentoDatas.Values.First()[0].num = 1000 + n; break;
+                case 2: First(m.ItemDataController.itemDatas)[0].placeID = 1000 + n; break;
+                case 3: First(m.ItemBoughtDataController.itemBoughtDatas)[0].titleID = 1000 + n; break;
+                case 4: First(m.BentoBoughtDataController.bentoDatas)[0].num = 1000 + n; break;
                 case 5: m.AnimalDataController.AnimalDatas[0].name = $"小刺猬{n}"; break;
                 case 6: m.WeatherDataController.weathers[0].loveNum = 1000 + n; break;
                 case 7: m.SingInDataController.singInDatas[0].money = 1000 + n; break;
             }
         }
+    }
+
+    private static dynamic First(dynamic map)
+    {
+        foreach (var list in map.Values) return list;
+        throw new InvalidOperationException("an empty store");
     }
 
     public void Dispose()

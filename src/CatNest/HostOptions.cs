@@ -58,7 +58,8 @@ internal sealed class HostOptions
         """;
 
     private const string ExitStatus = """
-        Exit status: 0 on success; 1 when the game threw or a script expectation failed; 2 for a bad command line.
+        Exit status: 0 on success; 1 when the game threw, a script expectation failed, or the data folder
+        could not be used or a save failed; 2 for a bad command line.
         """;
 
     /// <summary>Parses the arguments; on failure returns null and sets <paramref name="error"/>.</summary>

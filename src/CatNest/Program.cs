@@ -116,6 +116,11 @@ internal static class Program
             sound?.Dispose();
             window?.Dispose();
         }
+        if (ctx.DiskTrouble.Problems.Count > 0)
+        {
+            Console.Error.WriteLine($"CatNest: the data folder could not be used or a save failed ({ctx.DiskTrouble.Problems.Count} problem(s)); first: {ctx.DiskTrouble.Problems[0]}");
+            exit = 1;
+        }
         if (ctx.Exceptions.Count > 0)
         {
             Console.Error.WriteLine($"CatNest: the game threw {ctx.Exceptions.Count} time(s); first: {ctx.Exceptions[0]}");

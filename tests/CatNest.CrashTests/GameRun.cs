@@ -50,9 +50,11 @@ internal sealed class GameRun : IDisposable
 
     public int ExitCode => process.ExitCode;
 
-    public static GameRun Start(IEnumerable<string> args)
+    /// <summary>Starts the game with <paramref name="args"/>, and <paramref name="environment"/> added to its environment.</summary>
+    public static GameRun Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = GameExecutable.StartInfo(args);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         var process = new Process { StartInfo = psi };
         var run = new GameRun(process);
         process.ErrorDataReceived += (_, e) => run.OnLine(e.Data);

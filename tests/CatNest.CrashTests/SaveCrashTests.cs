@@ -39,6 +39,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
     private static readonly string[] TroubleLines =
     [
         "存档无法读取", "存档行无法读取", "原文件已另存为", "无法另存原文件", "存档无法打开", "存档写入失败",
+        "存档已损坏", "存档备份已损坏", "存档与存档清单不符", "存档清单无法读取", "保存未完成：", "启动未完成",
         "is not a preference file", "no readable file", "kept aside", "cannot read", "cannot write",
         "exception", "the game threw",
     ];
@@ -56,7 +57,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
 
         var clock = Stopwatch.StartNew();
         var crashers = Enumerable.Range(0, workers)
-            .Select(w => new Crasher(Path.Combine(root, "w" + w), new Random(HashCode.Combine(seed, w)), killsEach))
+            .Select(w => new Crasher(Path.Combine(root, "w" + w), new Random(unchecked(seed * 1_000_003 + w)), killsEach))
             .ToArray();
         // Own threads, not pool threads: the game's output arrives on the pool and must not wait behind them.
         var threads = crashers.Select(c => new Thread(c.Run) { IsBackground = true }).ToArray();
@@ -247,12 +248,17 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
                         + (completed > 0 || inSave ? Escape(string.Join("\n", after.Select(c => c!.ToJsonString(Readable)))) + " (this run's save)" : ""));
                 cats = catText;
             }
+            // One save is one unit: new cats with the old stamp (or the other way round) would take the time away twice.
+            if (catsNew != (state.Stamp != stamp))
+            {
+                Stats.HalfDone++;
+                problems.Add($"a half-done save: the cats are {(catsNew ? "new" : "old")} but the stamp is {(state.Stamp != stamp ? "new" : "old")}");
+            }
             if (problems.Count > 0)
             {
                 Fail($"{where}:\n  " + string.Join("\n  ", problems), run);
                 return;
             }
-            if (catsNew != (state.Stamp != stamp)) Stats.HalfDone++;
             Stats.BackupsOnly += state.BackupsOnly;
             if (run.Log.Any(l => l.Contains("改用备份", StringComparison.Ordinal) || l.Contains("restored from the backup", StringComparison.Ordinal))) Stats.RestoredFromBackup++;
             stamp = state.Stamp;

@@ -40,13 +40,22 @@ internal sealed class SavedState
     /// <summary>How many files were missing with only their backup left (a crash between the renames).</summary>
     public int BackupsOnly { get; private set; }
 
+    /// <summary>
+    /// What the next start reads: the version of each file that the save manifest (written last in every save)
+    /// names, the preference file of a generation the manifest has reached; without a manifest, the file itself.
+    /// </summary>
     public static SavedState Read(string dataDir)
     {
         var state = new SavedState();
-        if (state.Choose(dataDir, PreferenceFile, CheckPreferences) is { } prefs) state.ReadPreferences(prefs);
+        var (generation, entries) = ReadManifest(dataDir);
+        if (state.Choose(dataDir, PreferenceFile, CheckPreferences, bytes => generation is null || PrefsGeneration(bytes) <= generation) is { } prefs)
+            state.ReadPreferences(prefs);
         foreach (var name in SaveFiles)
-            if (state.Choose(Path.Combine(dataDir, SaveFolder), name, bytes => CheckLines(name, bytes)) is { } text)
+        {
+            Func<byte[], bool>? named = entries.TryGetValue(SaveFolder + "/" + name, out var sha) ? bytes => Sha(bytes) == sha : null;
+            if (state.Choose(Path.Combine(dataDir, SaveFolder), name, bytes => CheckLines(name, bytes), named) is { } text)
                 state.SaveTexts[name] = text;
+        }
         foreach (var kept in Directory.EnumerateFiles(dataDir, "*.corrupt-*", SearchOption.AllDirectories))
             state.Problems.Add($"a file was set aside as unreadable: {Path.GetRelativePath(dataDir, kept)}");
         return state;
@@ -116,18 +125,55 @@ internal sealed class SavedState
     /// Checks the file and its backup; returns the text of the one the game would load: the file, or the
     /// backup when the file is missing. Null (with a problem) when neither is there.
     /// </summary>
-    private string? Choose(string folder, string name, Func<byte[], string?> check)
+    private static (long? Generation, Dictionary<string, string> Files) ReadManifest(string dataDir)
+    {
+        foreach (var path in (string[])[Path.Combine(dataDir, "SaveManifest.json"), Path.Combine(dataDir, "SaveManifest.json.bak")])
+        {
+            if (!File.Exists(path)) continue;
+            try
+            {
+                using var doc = Parse(File.ReadAllBytes(path));
+                var files = doc.RootElement.GetProperty("files").EnumerateObject()
+                    .ToDictionary(f => f.Name, f => f.Value.GetProperty("sha256").GetString()!);
+                return (doc.RootElement.GetProperty("generation").GetInt64(), files);
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException)
+            {
+            }
+        }
+        return (null, new Dictionary<string, string>());
+    }
+
+    private static long PrefsGeneration(byte[] bytes)
+    {
+        try
+        {
+            using var doc = Parse(bytes);
+            return doc.RootElement.TryGetProperty("generation", out var g) ? g.GetInt64() : 0;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            return long.MaxValue;
+        }
+    }
+
+    private static string Sha(byte[] bytes) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes));
+
+    private string? Choose(string folder, string name, Func<byte[], string?> check, Func<byte[], bool>? belongs = null)
     {
         string main = Path.Combine(folder, name);
         string backup = main + ".bak";
         string? chosen = null;
+        string? fallback = null;
         foreach (var path in (string[])[main, backup])
         {
             if (!File.Exists(path)) continue;
             var bytes = File.ReadAllBytes(path);
             if (check(bytes) is { } why) Problems.Add($"{Path.GetFileName(path)} is unreadable: {why}");
-            else chosen ??= Encoding.UTF8.GetString(bytes);
+            else if (belongs is null || belongs(bytes)) chosen ??= Encoding.UTF8.GetString(bytes);
+            else fallback ??= Encoding.UTF8.GetString(bytes);
         }
+        chosen ??= fallback;
         if (!File.Exists(main))
         {
             if (File.Exists(backup)) BackupsOnly++;

@@ -38,6 +38,7 @@ public sealed class EngineContext : IDisposable
         Audio = new AudioSystem(this);
         Assets = new AssetDatabase(this);
         Prefs = new PreferenceStore(this);
+        DiskTrouble = new DiskTrouble(Log);
         Ui = new UiSystem(this);
         Animation = new AnimationSystem(this);
     }
@@ -79,6 +80,7 @@ public sealed class EngineContext : IDisposable
     public AudioSystem Audio { get; }
     public AssetDatabase Assets { get; }
     public PreferenceStore Prefs { get; }
+    public DiskTrouble DiskTrouble { get; }
     public UiSystem Ui { get; }
     public AnimationSystem Animation { get; }
     public ScreenInfo Screen { get; } = new();

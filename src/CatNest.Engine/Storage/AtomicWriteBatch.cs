@@ -1,7 +1,7 @@
 namespace CatNest.Engine.Storage;
 
 /// <summary>
-/// Atomic writes of several files, placed together at <see cref="Commit"/>. <see cref="Write"/> puts a file's
+/// Atomic writes of several files, placed together at <see cref="Commit"/>. <see cref="Write(string, ReadOnlySpan{byte})"/> puts a file's
 /// new content in its temporary file ("path.tmp"); <see cref="Commit"/> forces all temporaries to the disk at
 /// once (the real file system runs their fsyncs side by side, so its journal commits them together), then for
 /// each file renames the current version to "path.bak" and the temporary to "path", and flushes each folder
@@ -21,7 +21,10 @@ public sealed class AtomicWriteBatch(IFileSystem fileSystem)
     /// <summary>Whether each folder touched was flushed and unchanged when this batch first touched it.</summary>
     private readonly Dictionary<string, bool> flushedAtStart = new(StringComparer.Ordinal);
 
-    private sealed record Staged(string Path, string Temp, IFileWriter Writer);
+    private sealed record Staged(string Path, string Temp, IFileWriter Writer, bool Rotate);
+
+    /// <summary>Stands for "whatever the file holds now may become the backup" (compared by reference).</summary>
+    private static readonly byte[] AnyCurrent = [];
 
     /// <summary>Folders still to be flushed, in the order they were first touched.</summary>
     public IReadOnlyList<string> PendingFolders => folders;
@@ -34,7 +37,15 @@ public sealed class AtomicWriteBatch(IFileSystem fileSystem)
     /// The temporary file could not be written; the file is untouched (its backup is gone when it was being reused
     /// as the temporary).
     /// </exception>
-    public void Write(string path, ReadOnlySpan<byte> data)
+    public void Write(string path, ReadOnlySpan<byte> data) => Write(path, data, AnyCurrent);
+
+    /// <summary>
+    /// As <see cref="Write(string, ReadOnlySpan{byte})"/>, but the file becomes the backup only when it still holds
+    /// exactly <paramref name="cleanCurrent"/>, the version the caller read whole and clean (or wrote and had
+    /// confirmed). With null, or when the file holds anything else, the backup is kept and the file is replaced
+    /// without becoming one: a damaged or unconfirmed file never takes the place of a good backup.
+    /// </summary>
+    public void Write(string path, ReadOnlySpan<byte> data, byte[]? cleanCurrent)
     {
         string full = Path.GetFullPath(path);
         string directory = Path.GetDirectoryName(full) ?? throw new ArgumentException($"'{path}' has no folder", nameof(path));
@@ -48,15 +59,28 @@ public sealed class AtomicWriteBatch(IFileSystem fileSystem)
         if (!flushedAtStart.TryGetValue(directory, out bool flushed))
             flushedAtStart[directory] = flushed = FlushedFolders.IsFlushed(fileSystem, directory);
         string backup = full + AtomicFile.BackupSuffix;
-        // The backup may be given up only while the file itself is sure to be on the disk.
-        bool reuseBackup = flushed && earlier < 0 && fileSystem.FileExists(full) && fileSystem.FileExists(backup);
+        bool rotate = ReferenceEquals(cleanCurrent, AnyCurrent) || (cleanCurrent is not null && AtomicFile.HasContent(fileSystem, full, cleanCurrent));
+        // The backup may be given up only while the file itself is sure to be on the disk and is to become the
+        // new backup; a backup that is a link is never written through.
+        bool reuseBackup = rotate && flushed && earlier < 0 && fileSystem.FileExists(full) && fileSystem.FileExists(backup)
+            && !fileSystem.IsLink(backup);
         FlushedFolders.Changing(fileSystem, directory);
         AddFolder(directory);
         IFileWriter? writer = null;
         try
         {
-            if (reuseBackup) fileSystem.Move(backup, temp);
-            writer = reuseBackup ? fileSystem.OpenRewrite(temp) : fileSystem.OpenWrite(temp);
+            if (reuseBackup)
+            {
+                fileSystem.Move(backup, temp);
+                writer = fileSystem.OpenRewrite(temp);
+            }
+            else
+            {
+                // A stale temporary (or a link planted in its place) goes first; the new one is created
+                // exclusively, so a link made meanwhile makes the write fail instead of being followed.
+                if (fileSystem.FileExists(temp) || fileSystem.IsLink(temp)) fileSystem.Delete(temp);
+                writer = fileSystem.OpenNew(temp);
+            }
             writer.Write(data);
         }
         catch
@@ -65,7 +89,7 @@ public sealed class AtomicWriteBatch(IFileSystem fileSystem)
             TryDelete(temp);
             throw;
         }
-        staged.Add(new Staged(full, temp, writer));
+        staged.Add(new Staged(full, temp, writer, rotate));
     }
 
     /// <summary>
@@ -127,7 +151,7 @@ public sealed class AtomicWriteBatch(IFileSystem fileSystem)
         }
         for (int i = 0; i < files.Length; i++)
         {
-            var (full, temp, _) = files[i];
+            var (full, temp, _, rotate) = files[i];
             if (failures[i] is { } error)
             {
                 TryDelete(temp);
@@ -138,7 +162,7 @@ public sealed class AtomicWriteBatch(IFileSystem fileSystem)
             {
                 // When the main file is missing (a crash between the two renames) the backup is the good
                 // version and must stay.
-                if (fileSystem.FileExists(full)) fileSystem.Move(full, full + AtomicFile.BackupSuffix);
+                if (rotate && fileSystem.FileExists(full)) fileSystem.Move(full, full + AtomicFile.BackupSuffix);
                 fileSystem.Move(temp, full);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -21,6 +21,9 @@ public sealed class DataFolder
 
     public string Root { get; }
 
+    /// <summary>The file layer the folder is read and written through.</summary>
+    public IFileSystem FileSystem => fileSystem;
+
     /// <summary>The full path of <paramref name="relative"/> inside the folder.</summary>
     public string GetFullPath(string relative)
     {
@@ -81,20 +84,56 @@ public sealed class DataFolder
     public AtomicWriteBatch BeginBatch() => new(fileSystem);
 
     /// <summary>
+    /// As <see cref="WriteAllBytes(string, ReadOnlySpan{byte}, AtomicWriteBatch)"/>; the file becomes the backup
+    /// only when it still holds <paramref name="cleanCurrent"/> (see <see cref="AtomicWriteBatch.Write(string, ReadOnlySpan{byte}, byte[])"/>).
+    /// </summary>
+    public void WriteAllBytes(string relative, ReadOnlySpan<byte> data, byte[]? cleanCurrent, AtomicWriteBatch? batch = null)
+    {
+        string full = GetFullPath(relative);
+        EnsureParent(full);
+        if (batch is not null)
+        {
+            batch.Write(full, data, cleanCurrent);
+            return;
+        }
+        var own = new AtomicWriteBatch(fileSystem);
+        own.Write(full, data, cleanCurrent);
+        own.Commit();
+    }
+
+    /// <summary>
     /// Keeps the file as "NAME.corrupt-N" (the first free N from 1) before it is replaced or skipped, so a file
     /// that could not be read is never silently lost. With <paramref name="removeOriginal"/> the file is moved
-    /// (and can no longer become the backup of the next write); otherwise it is copied. Returns the relative
-    /// path of the kept copy, or null when the file does not exist.
+    /// (and can no longer become the backup of the next write); otherwise it is copied. A file whose bytes are
+    /// already kept under one of those names is not kept again (a damaged file met at every start is copied
+    /// once). Returns the relative path of the kept copy, or null when the file does not exist.
     /// </summary>
-    public string? SetAside(string relative, bool removeOriginal = false)
+    public string? SetAside(string relative, bool removeOriginal = false) => SetAside(relative, removeOriginal, out _);
+
+    /// <summary>As <see cref="SetAside(string, bool)"/>; <paramref name="alreadyKept"/> tells that an earlier copy held the same bytes.</summary>
+    public string? SetAside(string relative, bool removeOriginal, out bool alreadyKept)
     {
+        alreadyKept = false;
         string full = GetFullPath(relative);
         if (!fileSystem.FileExists(full)) return null;
         string directory = Path.GetDirectoryName(full)!;
+        var bytes = fileSystem.ReadAllBytes(full);
         for (int n = 1; ; n++)
         {
             string suffix = ".corrupt-" + n.ToString(CultureInfo.InvariantCulture);
-            if (fileSystem.FileExists(full + suffix)) continue;
+            if (fileSystem.FileExists(full + suffix))
+            {
+                if (!SameBytes(full + suffix, bytes)) continue;
+                alreadyKept = true;
+                if (removeOriginal)
+                {
+                    FlushedFolders.Changing(fileSystem, directory);
+                    fileSystem.Delete(full);
+                    fileSystem.FlushDirectory(directory);
+                    FlushedFolders.DidFlush(fileSystem, directory);
+                }
+                return relative + suffix;
+            }
             FlushedFolders.Changing(fileSystem, directory);
             if (removeOriginal)
             {
@@ -102,14 +141,25 @@ public sealed class DataFolder
             }
             else
             {
-                var bytes = fileSystem.ReadAllBytes(full);
-                using var writer = fileSystem.OpenWrite(full + suffix);
+                using var writer = fileSystem.OpenNew(full + suffix);
                 writer.Write(bytes);
                 writer.Flush(durable: true);
             }
             fileSystem.FlushDirectory(directory);
             FlushedFolders.DidFlush(fileSystem, directory);
             return relative + suffix;
+        }
+    }
+
+    private bool SameBytes(string path, byte[] bytes)
+    {
+        try
+        {
+            return bytes.AsSpan().SequenceEqual(fileSystem.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

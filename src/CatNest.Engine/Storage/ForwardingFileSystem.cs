@@ -15,6 +15,8 @@ public class ForwardingFileSystem(IFileSystem inner) : IFileSystem
     public virtual byte[] ReadAllBytes(string path) => Inner.ReadAllBytes(path);
     public virtual IFileWriter OpenWrite(string path) => Inner.OpenWrite(path);
     public virtual IFileWriter OpenRewrite(string path) => Inner.OpenRewrite(path);
+    public virtual IFileWriter OpenNew(string path) => Inner.OpenNew(path);
+    public virtual bool IsLink(string path) => Inner.IsLink(path);
     public virtual void Move(string source, string destination) => Inner.Move(source, destination);
     public virtual void Delete(string path) => Inner.Delete(path);
     public virtual IReadOnlyList<string> List(string directory) => Inner.List(directory);

@@ -39,6 +39,12 @@ public interface IFileSystem
     /// </summary>
     IFileWriter OpenRewrite(string path) => OpenWrite(path);
 
+    /// <summary>Creates a new file for writing, failing when anything (a file or a link) already has the name.</summary>
+    IFileWriter OpenNew(string path) => OpenWrite(path);
+
+    /// <summary>True when the path is a symbolic link (whether or not it points at anything).</summary>
+    bool IsLink(string path) => false;
+
     /// <summary>
     /// A durable flush (<see cref="IFileWriter.Flush"/>) of every writer; the failure of
     /// <paramref name="writers"/>[i], an <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>,

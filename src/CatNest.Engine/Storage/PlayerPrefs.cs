@@ -25,5 +25,6 @@ public static class PlayerPrefs
 
     public static void DeleteAll() => Store.DeleteAll();
 
-    public static void Save() => Store.Save();
+    /// <summary>Writes the store now; false (reported) when it is not on the disk.</summary>
+    public static bool Save() => Store.Save();
 }

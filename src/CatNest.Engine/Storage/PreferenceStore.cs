@@ -23,9 +23,32 @@ public sealed class PreferenceStore
 
     private readonly EngineContext context;
     private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Values of a form the store cannot read ("LoveAll":"1234" among the ints), kept as they stand and written
+    /// back unchanged until the game sets the key to something other than the default it was answered with.
+    /// </summary>
+    private readonly Dictionary<string, Kept> kept = new(StringComparer.Ordinal);
+
     private DataFolder? folder;
     private bool dirty;
     private bool lastWriteFailed;
+
+    /// <summary>The file's bytes as read whole and clean or as last written: only that may become the backup.</summary>
+    private byte[]? cleanMain;
+
+    /// <summary>The file exists but could not be read: it is never written over in this run.</summary>
+    private bool unreadable;
+
+    /// <summary>
+    /// The generation of the last completed save (its manifest's; 0 before any). A file written under a later
+    /// one belongs to a save not yet complete and never becomes the backup: the backup then stays the version
+    /// that agrees with the stores.
+    /// </summary>
+    private long confirmedGeneration;
+
+    /// <summary>What this store last put on the disk.</summary>
+    private byte[]? lastWritten;
 
     internal PreferenceStore(EngineContext context) => this.context = context;
 
@@ -36,6 +59,15 @@ public sealed class PreferenceStore
     public string FilePath => Folder.GetFullPath(FileName);
 
     public bool IsDirty => dirty;
+
+    /// <summary>
+    /// The save generation written into the file (see <see cref="SaveManifest"/>): the game sets the next one
+    /// before the preference write of a save; writes at other moments keep the current one.
+    /// </summary>
+    public long Generation { get; set; }
+
+    /// <summary>True when the file could not be read at start; it is then never written over.</summary>
+    public bool IsUnreadable => unreadable;
 
     public void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value, 0f, null));
 
@@ -49,33 +81,35 @@ public sealed class PreferenceStore
 
     /// <summary>The int stored under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or stored as another kind.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, Kind.Int, out var v) ? v.Int : defaultValue;
+        TryGet(key, Kind.Int, out var v) ? v.Int : Answered(key, new Value(Kind.Int, defaultValue, 0f, null)).Int;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, Kind.Float, out var v) ? v.Float : defaultValue;
+        TryGet(key, Kind.Float, out var v) ? v.Float : Answered(key, new Value(Kind.Float, 0, defaultValue, null)).Float;
 
     public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, Kind.String, out var v) ? v.Text! : defaultValue;
+        TryGet(key, Kind.String, out var v) ? v.Text! : Answered(key, new Value(Kind.String, 0, 0f, defaultValue)).Text!;
 
+    /// <summary>True for a key with a value, also one of a form the store cannot read (which is kept as it is).</summary>
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         EnsureLoaded();
-        return values.ContainsKey(key);
+        return values.ContainsKey(key) || kept.ContainsKey(key);
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         EnsureLoaded();
-        if (values.Remove(key)) MarkDirty();
+        if (values.Remove(key) | kept.Remove(key)) MarkDirty();
     }
 
     public void DeleteAll()
     {
         EnsureLoaded();
-        if (values.Count == 0) return;
+        if (values.Count == 0 && kept.Count == 0) return;
         values.Clear();
+        kept.Clear();
         MarkDirty();
     }
 
@@ -85,65 +119,124 @@ public sealed class PreferenceStore
         get
         {
             EnsureLoaded();
-            var keys = values.Keys.ToList();
+            var keys = values.Keys.Union(kept.Keys).ToList();
             keys.Sort(StringComparer.Ordinal);
             return keys;
         }
     }
 
-    /// <summary>Writes the store now, changed or not. A failure is logged and the store stays dirty.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the store now, changed or not. False when it is not on the disk: the failure is reported to
+    /// <see cref="EngineContext.DiskTrouble"/> and the store stays dirty.
+    /// </summary>
+    public bool Save()
     {
         EnsureLoaded();
-        Write();
+        if (unreadable)
+        {
+            context.DiskTrouble.Report(DiskProblem.SaveFailed, $"preferences: not saved: '{FilePath}' could not be read at start and is kept as it is");
+            return false;
+        }
+        return Write();
     }
 
     /// <summary>
-    /// (Re)reads the file, dropping unsaved changes. A file that cannot be read is logged, kept as
-    /// "prefs.json.corrupt-N", and the backup is used instead; with no good backup the store starts empty.
-    /// A value of an unexpected form is logged and skipped; the rest still loads.
+    /// (Re)reads the file, dropping unsaved changes. The version read is the file itself unless it cannot be read
+    /// or belongs to a save that never completed (its generation is past that of the <see cref="SaveManifest"/>),
+    /// in which case the backup is. A file that is not a preference file is kept as "prefs.json.corrupt-N" (once).
+    /// A file that exists but cannot be read at all is never written over in this run (the backup, when good, is read).
+    /// A value of an unexpected form is logged, the file is copied aside once, and the value is kept as it
+    /// stands; the rest still loads.
     /// </summary>
     public void Load()
     {
         folder ??= new DataFolder(context.Paths.PersistentDataPath, FileSystem);
         values.Clear();
+        kept.Clear();
         dirty = false;
+        unreadable = false;
+        cleanMain = null;
+        lastWritten = null;
+        Generation = 0;
         string main = folder.GetFullPath(FileName);
+        long? confirmed = SaveManifest.Read(folder, out _)?.Generation;
+        confirmedGeneration = confirmed ?? 0;
+        var first = ReadVersion(main);
+        var second = ReadVersion(main + AtomicFile.BackupSuffix);
+        Parsed? chosen = null;
+        bool fromMain = false;
+        if (first.File is { } m && (confirmed is null || m.Generation <= confirmed || second.File is not { } b || b.Generation > confirmed))
+        {
+            chosen = m;
+            fromMain = true;
+        }
+        else if (second.File is { } backup)
+        {
+            chosen = backup;
+            if (first.File is not null) Log(LogLevel.Warning, $"preferences: '{main}' belongs to a save that did not complete; using the backup");
+            else if (first.Exists) Log(LogLevel.Error, $"preferences: '{main}' cannot be used ({first.Problem}); using the backup");
+            else Log(LogLevel.Warning, $"preferences: restored from the backup '{main + AtomicFile.BackupSuffix}'");
+            // Puts a main file back at the end of the frame.
+            dirty = true;
+        }
+        if (first.Exists && first.File is null && first.Bytes is not null)
+        {
+            Log(LogLevel.Error, $"preferences: '{main}' is not a preference file ({first.Problem})");
+            KeepAside(FileName, "is not a preference file");
+        }
+        if (first.Exists && first.Bytes is null)
+        {
+            // The file may well be newer than its backup: never written over, whatever is read instead.
+            unreadable = true;
+            dirty = false;
+            context.DiskTrouble.Report(DiskProblem.CannotRead, $"preferences: cannot read '{main}' ({first.Problem}); it is kept as it is and not written over");
+        }
+        if (chosen is null)
+        {
+            if (first.Bytes is not null || second.Exists) Log(LogLevel.Error, "preferences: no readable file; starting empty");
+            return;
+        }
+        foreach (var (k, v) in chosen.Values) values[k] = v;
+        foreach (var (k, v) in chosen.Kept) kept[k] = v;
+        Generation = chosen.Generation;
+        foreach (var why in chosen.Skipped) Log(LogLevel.Error, $"preferences: {why} in '{(fromMain ? main : main + AtomicFile.BackupSuffix)}'; kept as it is");
+        if (chosen.Skipped.Count > 0 && chosen.Kept.Count > 0) KeepAside(fromMain ? FileName : FileName + AtomicFile.BackupSuffix, "holds values of an unexpected form");
+        if (fromMain && chosen.Skipped.Count == 0 && chosen.Generation <= confirmedGeneration) cleanMain = first.Bytes;
+    }
+
+    private void KeepAside(string relative, string why)
+    {
         try
         {
-            if (FileSystem.FileExists(main))
-            {
-                if (TryLoadFile(main)) return;
-                var kept = folder.SetAside(FileName, removeOriginal: true);
-                Log(LogLevel.Error, $"preferences: '{main}' kept aside as '{kept}'");
-            }
-            string backup = main + AtomicFile.BackupSuffix;
-            if (FileSystem.FileExists(backup))
-            {
-                if (TryLoadFile(backup))
-                {
-                    Log(LogLevel.Warning, $"preferences: restored from the backup '{backup}'");
-                    // Puts a main file back at the end of the frame.
-                    dirty = true;
-                }
-                else
-                {
-                    values.Clear();
-                    Log(LogLevel.Error, "preferences: no readable file; starting empty");
-                }
-            }
+            var copy = folder!.SetAside(relative, removeOriginal: false, out bool already);
+            if (copy is not null && !already) Log(LogLevel.Error, $"preferences: '{relative}' {why}; a copy is kept as '{copy}'");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            values.Clear();
-            Log(LogLevel.Error, $"preferences: cannot read '{main}' ({e.Message}); starting empty");
+            Log(LogLevel.Error, $"preferences: cannot keep a copy of '{relative}' ({e.Message})");
+        }
+    }
+
+    private (bool Exists, byte[]? Bytes, Parsed? File, string? Problem) ReadVersion(string path)
+    {
+        try
+        {
+            if (!FileSystem.FileExists(path)) return (false, null, null, null);
+            var bytes = FileSystem.ReadAllBytes(path);
+            var parsed = new Parsed();
+            if (!TryParse(bytes, parsed, out var error)) return (true, bytes, null, error);
+            return (true, bytes, parsed, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (true, null, null, e.Message);
         }
     }
 
     /// <summary>Called by the engine at the end of every frame, on pause and at shutdown.</summary>
     internal void FlushIfDirty()
     {
-        if (dirty) Write();
+        if (dirty && !unreadable) Write();
     }
 
     /// <summary>
@@ -154,14 +247,27 @@ public sealed class PreferenceStore
     internal static bool TryParse(ReadOnlySpan<byte> bytes, IDictionary<string, (int Kind, int Int, float Float, string? Text)> into,
         List<string> skipped, out string? error)
     {
-        var parsed = new Dictionary<string, Value>(StringComparer.Ordinal);
-        bool ok = TryParse(bytes, parsed, skipped, out error);
-        foreach (var (k, v) in parsed) into[k] = ((int)v.Kind, v.Int, v.Float, v.Text);
+        var parsed = new Parsed();
+        bool ok = TryParse(bytes, parsed, out error);
+        foreach (var (k, v) in parsed.Values) into[k] = ((int)v.Kind, v.Int, v.Float, v.Text);
+        skipped.AddRange(parsed.Skipped);
         return ok;
     }
 
-    private static bool TryParse(ReadOnlySpan<byte> bytes, Dictionary<string, Value> into, List<string> skipped, out string? error)
+    /// <summary>One version of the file as read.</summary>
+    private sealed class Parsed
     {
+        public readonly Dictionary<string, Value> Values = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Kept> Kept = new(StringComparer.Ordinal);
+        public readonly List<string> Skipped = new();
+        /// <summary>Keys whose odd values this store wrote back itself, already reported when first met.</summary>
+        public readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+        public long Generation;
+    }
+
+    private static bool TryParse(ReadOnlySpan<byte> bytes, Parsed into, out string? error)
+    {
+        var skipped = into.Skipped;
         if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         // The JSON reader checks the encoding of a string only when it is decoded.
         if (!System.Text.Unicode.Utf8.IsValid(bytes))
@@ -209,6 +315,18 @@ public sealed class PreferenceStore
                     "string" => Kind.String,
                     _ => null,
                 };
+                if (groupName == "kept" && group.Value.ValueKind == JsonValueKind.Array)
+                {
+                    foreach (var name in group.Value.EnumerateArray())
+                        if (name.ValueKind == JsonValueKind.String && Decoded(name) is { } known) into.Reported.Add(known);
+                    continue;
+                }
+                if (groupName == "generation")
+                {
+                    if (group.Value.ValueKind == JsonValueKind.Number && group.Value.TryGetInt64(out long g) && g >= 0) into.Generation = g;
+                    else skipped.Add($"the generation {group.Value.GetRawText()}");
+                    continue;
+                }
                 if (kind is null)
                 {
                     if (groupName != "version") skipped.Add(groupName is null ? "a member with a broken escape" : $"unknown member '{groupName}'");
@@ -222,8 +340,17 @@ public sealed class PreferenceStore
                 foreach (var entry in group.Value.EnumerateObject())
                 {
                     if (Decoded(entry) is not { } key) skipped.Add($"a {groupName} key with a broken escape");
-                    else if (TryReadValue(kind.Value, entry.Value, out var value)) into[key] = value;
-                    else skipped.Add($"{groupName} '{key}' with the value {entry.Value.GetRawText()}");
+                    else if (TryReadValue(kind.Value, entry.Value, out var value))
+                    {
+                        into.Values[key] = value;
+                        into.Kept.Remove(key);
+                    }
+                    else
+                    {
+                        if (!into.Reported.Contains(key)) skipped.Add($"{groupName} '{key}' with the value {entry.Value.GetRawText()}");
+                        into.Values.Remove(key);
+                        into.Kept[key] = new Kept(kind.Value, entry.Value.GetRawText());
+                    }
                 }
             }
         }
@@ -291,15 +418,30 @@ public sealed class PreferenceStore
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
-            var keys = values.Keys.ToList();
+            var keys = values.Keys.Union(kept.Keys).ToList();
             keys.Sort(StringComparer.Ordinal);
             writer.WriteStartObject();
             writer.WriteNumber("version", FormatVersion);
+            writer.WriteNumber("generation", Generation);
+            if (kept.Count > 0)
+            {
+                // Values of a form this store cannot read, written back as found: reported once, when first met.
+                writer.WriteStartArray("kept");
+                foreach (var key in kept.Keys.Order(StringComparer.Ordinal)) writer.WriteStringValue(key);
+                writer.WriteEndArray();
+            }
             foreach (var (kind, name) in (ReadOnlySpan<(Kind, string)>)[(Kind.Int, "int"), (Kind.Float, "float"), (Kind.String, "string")])
             {
                 writer.WriteStartObject(name);
                 foreach (var key in keys)
                 {
+                    if (kept.TryGetValue(key, out var raw))
+                    {
+                        if (raw.Kind != kind) continue;
+                        writer.WritePropertyName(key);
+                        writer.WriteRawValue(raw.Json, skipInputValidation: false);
+                        continue;
+                    }
                     var v = values[key];
                     if (v.Kind != kind) continue;
                     writer.WritePropertyName(key);
@@ -320,36 +462,92 @@ public sealed class PreferenceStore
         return buffer.ToArray();
     }
 
-    private bool TryLoadFile(string path)
+    /// <summary>
+    /// Writes the store's file into <paramref name="batch"/>, to be put in place with the batch's other files at
+    /// its <see cref="AtomicWriteBatch.Commit"/>; <see cref="Committed"/> must follow. False, reported, when the
+    /// file could not be written (or was unreadable at start and is never written).
+    /// </summary>
+    public bool Stage(AtomicWriteBatch batch, out byte[]? staged)
     {
-        byte[] bytes = FileSystem.ReadAllBytes(path);
-        var skipped = new List<string>();
-        var parsed = new Dictionary<string, Value>(StringComparer.Ordinal);
-        if (!TryParse(bytes, parsed, skipped, out var error))
+        ArgumentNullException.ThrowIfNull(batch);
+        EnsureLoaded();
+        staged = null;
+        if (unreadable)
         {
-            Log(LogLevel.Error, $"preferences: '{path}' is not a preference file ({error})");
+            context.DiskTrouble.Report(DiskProblem.SaveFailed, $"preferences: not saved: '{FilePath}' could not be read at start and is kept as it is");
             return false;
         }
-        foreach (var s in skipped) Log(LogLevel.Warning, $"preferences: skipped {s} in '{path}'");
-        foreach (var (k, v) in parsed) values[k] = v;
-        return true;
-    }
-
-    private void Write()
-    {
         try
         {
-            Folder.WriteAllBytes(FileName, Serialize());
-            dirty = false;
-            if (lastWriteFailed) Log(LogLevel.Info, "preferences: written again");
-            lastWriteFailed = false;
+            var bytes = Serialize();
+            Folder.WriteAllBytes(FileName, bytes, cleanMain, batch);
+            staged = bytes;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Stays dirty and is tried again at the end of every frame; logged once per run of failures.
-            dirty = true;
-            if (!lastWriteFailed) Log(LogLevel.Error, $"preferences: cannot write '{FilePath}' ({e.Message}); will retry");
-            lastWriteFailed = true;
+            Failed(e);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The batch holding the write of <see cref="Stage"/> was committed: <paramref name="error"/> is null when the
+    /// file is in place and on the disk, else why not (reported; the store stays dirty and is written again).
+    /// </summary>
+    public void Committed(byte[] staged, Exception? error)
+    {
+        ArgumentNullException.ThrowIfNull(staged);
+        if (error is not null)
+        {
+            Failed(error);
+            return;
+        }
+        Written(staged);
+        dirty = false;
+        lastWriteFailed = false;
+    }
+
+    /// <summary>
+    /// The save of <paramref name="generation"/> is complete (its manifest is on the disk): the file written
+    /// under it may become the backup at the next write.
+    /// </summary>
+    public void Confirm(long generation)
+    {
+        confirmedGeneration = Math.Max(confirmedGeneration, generation);
+        if (lastWritten is not null && Generation <= confirmedGeneration) cleanMain = lastWritten;
+    }
+
+    private void Written(byte[] bytes)
+    {
+        lastWritten = bytes;
+        cleanMain = Generation <= confirmedGeneration ? bytes : null;
+    }
+
+    private void Failed(Exception e)
+    {
+        dirty = true;
+        if (!lastWriteFailed) context.DiskTrouble.Report(DiskProblem.SaveFailed, $"preferences: cannot write '{FilePath}' ({e.Message}); will retry");
+        lastWriteFailed = true;
+    }
+
+    private bool Write()
+    {
+        try
+        {
+            var bytes = Serialize();
+            Folder.WriteAllBytes(FileName, bytes, cleanMain);
+            Written(bytes);
+            dirty = false;
+            if (lastWriteFailed) Log(LogLevel.Info, "preferences: written again");
+            lastWriteFailed = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Stays dirty and is tried again at the end of every frame; reported once per run of failures.
+            Failed(e);
+            return false;
         }
     }
 
@@ -371,6 +569,12 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         EnsureLoaded();
+        if (kept.TryGetValue(key, out var raw))
+        {
+            // Writing back the default it was answered with is not a change made by the game.
+            if (raw.Answered == value) return;
+            kept.Remove(key);
+        }
         if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
         values[key] = value;
         MarkDirty();
@@ -385,9 +589,19 @@ public sealed class PreferenceStore
 
     private void MarkDirty() => dirty = true;
 
+    /// <summary>The default given for a key whose stored value could not be read, remembered for <see cref="Set"/>.</summary>
+    private Value Answered(string key, Value answer)
+    {
+        if (kept.TryGetValue(key, out var raw)) kept[key] = raw with { Answered = answer };
+        return answer;
+    }
+
     private void Log(LogLevel level, string message) => context.Log.Engine(level, message);
 
     private enum Kind { Int, Float, String }
 
     private readonly record struct Value(Kind Kind, int Int, float Float, string? Text);
+
+    /// <summary>A value kept as it stood in the file (<paramref name="Json"/>), under the group of <paramref name="Kind"/>.</summary>
+    private readonly record struct Kept(Kind Kind, string Json, Value? Answered = null);
 }

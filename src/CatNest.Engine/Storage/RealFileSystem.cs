@@ -22,6 +22,10 @@ public sealed class RealFileSystem : IFileSystem
     /// Writes over the file's blocks in place. Freeing a file's blocks (what truncating or deleting it does) is
     /// the dearest step of a small write on ext4, dearer than writing the blocks.
     /// </summary>
+    public IFileWriter OpenNew(string path) => new Writer(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0), cutOff: false);
+
+    public bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
+
     public IFileWriter OpenRewrite(string path) => new Writer(new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None, bufferSize: 0), cutOff: true);
 
     public void Move(string source, string destination) => File.Move(source, destination, overwrite: true);

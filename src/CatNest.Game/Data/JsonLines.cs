@@ -71,8 +71,9 @@ internal static class JsonLines
             error = e.Message;
             return false;
         }
-        error = record is null ? "不是一个 JSON 对象" : null;
-        return record is not null;
+        error = record is null ? "不是一个 JSON 对象" : MissingPart(record);
+        if (error is not null) record = null;
+        return error is null;
     }
 
     public static bool TryParse<T>(ReadOnlySpan<char> line, JsonTypeInfo<T> info, out T? record, out string? error) where T : class
@@ -87,7 +88,38 @@ internal static class JsonLines
             error = e.Message;
             return false;
         }
-        error = record is null ? "不是一个 JSON 对象" : null;
-        return record is not null;
+        error = record is null ? "不是一个 JSON 对象" : MissingPart(record);
+        if (error is not null) record = null;
+        return error is null;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Reflection.FieldInfo[]> RecordFields = new();
+
+    /// <summary>
+    /// Why a parsed record is not whole: a <c>null</c> where a record, a list or a list element is required (only
+    /// a string may be absent). Null when the record is whole.
+    /// </summary>
+    internal static string? MissingPart(object record, int depth = 0)
+    {
+        if (depth > 16) return null;
+        if (record is System.Collections.IList list)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is not { } item) return $"列表第{i + 1}项为 null";
+                if (MissingPart(item, depth + 1) is { } inner) return inner;
+            }
+            return null;
+        }
+        var type = record.GetType();
+        if (type.IsPrimitive || type == typeof(string)) return null;
+        var fields = RecordFields.GetOrAdd(type, t => t.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+            .Where(f => !f.FieldType.IsValueType && f.FieldType != typeof(string)).ToArray());
+        foreach (var field in fields)
+        {
+            if (field.GetValue(record) is not { } value) return $"{field.Name} 为 null";
+            if (MissingPart(value, depth + 1) is { } inner) return $"{field.Name}：{inner}";
+        }
+        return null;
     }
 }

@@ -31,10 +31,29 @@ public abstract class SaveDataController : DataController
     /// <summary>True when this run has made sure <see cref="known"/> is on the disk under the file's name.</summary>
     private bool knownOnDisk;
 
+    /// <summary>
+    /// What the file holds when it was read whole and clean and belongs to the last completed save (or was
+    /// written and then confirmed by the save manifest): only then may it become the backup at the next write.
+    /// </summary>
+    private byte[]? cleanMain;
+
+    /// <summary>The backup is missing or does not read whole: the next save gives the clean file a new one.</summary>
+    private bool backupWanted;
+
+    /// <summary>
+    /// True once the store has been read (a missing file reads as empty). A store that was never loaded, or whose
+    /// file could not be read at all, is never written: what the file holds is kept untouched.
+    /// </summary>
+    public bool IsLoaded { get; private set; }
+
+    /// <summary>At most this many damaged lines of one file are named in the log; the rest are counted.</summary>
+    private const int DamagedLinesLogged = 3;
+
     /// <summary>The file's name in the save folder ("ItemData.txt").</summary>
     protected abstract string FileName { get; }
 
-    private string Relative => SaveFolder + "/" + FileName;
+    /// <summary>The file's path relative to the data folder, as the save manifest names it.</summary>
+    internal string Relative => SaveFolder + "/" + FileName;
 
     /// <summary>
     /// Sets <see cref="DataController.Path"/> to the file in the save folder, creating the folder and an empty
@@ -52,45 +71,106 @@ public abstract class SaveDataController : DataController
 
     /// <summary>
     /// <see cref="GetPath"/>, then the records of the file's lines in file order: one entry per line, null
-    /// for an empty line or one that could not be read. Problems are logged; an unreadable store reads as empty.
+    /// for an empty line or one that could not be read.
+    ///
+    /// Which version is read: the one the save manifest names (the file, or its backup when the file is damaged
+    /// or belongs to a save that never completed); without a manifest entry, or when neither matches, the file
+    /// when it reads whole and clean, else a clean backup, else whichever still has readable lines. A version
+    /// with damaged lines is copied aside once as "NAME.corrupt-N". A store whose file cannot be read at all is
+    /// reported and never written in this run; it reads as its backup when that one is good, else as empty.
     /// </summary>
     private protected List<T?> ReadLines<T>(JsonTypeInfo<T> info) where T : class
     {
+        IsLoaded = false;
+        known = null;
+        knownOnDisk = false;
+        cleanMain = null;
+        backupWanted = false;
         DataFolder folder;
         try
         {
             GetPath();
             folder = Storage.Open();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Debug.LogError($"存档无法打开：{Relative}（{e.Message}）");
+            Storage.Trouble.Report(DiskProblem.CannotRead, $"存档无法打开：{Relative}（{e.Message}）");
             return [];
         }
         var fs = Storage.FileSystem;
+        var entry = Storage.ManifestEntry(Relative);
         var main = Version<T>.Read(fs, Path, info);
-        var chosen = main;
-        string chosenRelative = Relative;
-        if (!main.Usable)
+        var backup = Version<T>.Read(fs, Path + AtomicFile.BackupSuffix, info);
+        bool mainMatches = entry is { } e1 && main.Bytes is not null && e1.Matches(main.Bytes);
+        bool backupMatches = entry is { } e2 && backup.Bytes is not null && e2.Matches(backup.Bytes);
+        Version<T>? chosen;
+        if (mainMatches && main.Usable) chosen = main;
+        else if (backupMatches && backup.Usable) chosen = backup;
+        else
         {
-            var backup = Version<T>.Read(fs, Path + AtomicFile.BackupSuffix, info);
-            if (backup.Usable)
+            // An empty file in front of a backup with records is what a file cut to nothing looks like.
+            bool emptied = main.Bytes is { Length: 0 } && backup.Usable && backup.Records.Any(r => r is not null);
+            if (main.Clean && !emptied) chosen = main;
+            else if (backup.Clean) chosen = backup;
+            else if (main.Usable) chosen = main;
+            else if (backup.Usable) chosen = backup;
+            else chosen = null;
+            if (entry is not null && (main.Exists || backup.Exists))
+                Problem($"存档与存档清单不符：{Relative}");
+        }
+
+        if (chosen is null)
+        {
+            if (main.Exists && main.Bytes is null)
             {
-                Debug.LogError($"存档{(main.Exists ? "无法读取" : "缺失")}，改用备份：{Relative}{(main.Problem is null ? "" : "（" + main.Problem + "）")}");
-                // Moved rather than copied, so the next save cannot turn the broken file into the backup.
-                if (main.Exists) KeepAside(folder, Relative, removeOriginal: true);
-                chosen = backup;
-                chosenRelative = Relative + AtomicFile.BackupSuffix;
+                Storage.Trouble.Report(DiskProblem.CannotRead, $"存档无法读取，原文件保留不动：{Relative}（{main.Problem}）");
+                return [];
+            }
+            // Readable but with no line that reads: kept aside, and the store starts empty.
+            if (main.Exists) Problem($"存档无法读取：{Relative}（{main.Skipped.Count} 行都无法读取）");
+            LogSkipped(main, Relative);
+            KeepAside(folder, Relative);
+            IsLoaded = true;
+            return [];
+        }
+
+        if (chosen == main)
+        {
+            known = main.Clean ? main.Bytes : null;
+            if (main.Clean && (entry is null || mainMatches)) cleanMain = main.Bytes;
+            if (backup.Exists && !backup.Clean)
+            {
+                // A damaged backup behind a good file: kept aside, and replaced by a copy of the good file.
+                Problem($"存档备份已损坏：{Relative}{AtomicFile.BackupSuffix}");
+                if (backup.Bytes is not null) KeepAside(folder, Relative + AtomicFile.BackupSuffix);
+                backupWanted = true;
+            }
+            else if (!backup.Exists) backupWanted = true;
+        }
+        else if (main.Exists && main.Bytes is null)
+        {
+            // The file may well be newer than its backup: it is played from the backup but never written over.
+            Storage.Trouble.Report(DiskProblem.CannotRead, $"存档无法读取，原文件保留不动，暂用备份：{Relative}（{main.Problem}）");
+            return chosen.Records;
+        }
+        else
+        {
+            if (!main.Exists) Storage.Log(LogLevel.Warning, $"存档缺失，改用备份：{Relative}");
+            else if (main.Clean) Storage.Log(LogLevel.Warning, $"上次保存未完成，改用备份：{Relative}");
+            else
+            {
+                Problem($"存档已损坏，改用备份：{Relative}{(main.Problem is null ? "" : "（" + main.Problem + "）")}");
+                LogSkipped(main, Relative);
+                if (main.Bytes is not null) KeepAside(folder, Relative);
             }
         }
-        known = chosen == main && main.Usable && main.Skipped.Count == 0 ? main.Bytes : null;
-        knownOnDisk = false;
-        if (chosen == main && main.Problem is not null) Debug.LogError($"存档无法读取：{Relative}（{main.Problem}）");
+        string chosenRelative = chosen == main ? Relative : Relative + AtomicFile.BackupSuffix;
         if (chosen.Skipped.Count > 0)
         {
-            foreach (var (line, error) in chosen.Skipped) Debug.LogError($"存档行无法读取，已跳过：{chosenRelative} 第{line}行（{error}）");
-            KeepAside(folder, chosenRelative, removeOriginal: false);
+            LogSkipped(chosen, chosenRelative);
+            KeepAside(folder, chosenRelative);
         }
+        IsLoaded = true;
         return chosen.Records;
     }
 
@@ -104,16 +184,22 @@ public abstract class SaveDataController : DataController
     }
 
     /// <summary>
-    /// <see cref="GetPath"/>, then replaces the file with the text. False, with a log line, when it could not be
-    /// written (the old file stays).
+    /// <see cref="GetPath"/>, then replaces the file with the text. False, reported, when it could not be
+    /// written (the old file stays) or the store was never loaded (the file is not touched).
     ///
     /// The file is left alone when the text is byte for byte what this run last wrote to it or read from it
     /// and the file on the disk still holds exactly that; a file deleted, replaced or changed meanwhile is
     /// written. Within a save of all stores (<see cref="SaveStorage.Round"/>) the folder is flushed once at the
-    /// end of the round; a store saved on its own writes with its own flush.
+    /// end of the round; a store saved on its own writes with its own flush. The current file becomes the
+    /// backup only when it is the clean, confirmed version (<see cref="cleanMain"/>).
     /// </summary>
     private protected bool WriteFile(JsonLineWriter text)
     {
+        if (!IsLoaded)
+        {
+            Storage.Log(LogLevel.Error, $"存档未读入，不写入：{Relative}");
+            return false;
+        }
         var bytes = text.ToArray();
         var round = Storage.Round;
         try
@@ -121,6 +207,13 @@ public abstract class SaveDataController : DataController
             GetPath();
             var folder = Storage.Open();
             bool same = known is not null && bytes.AsSpan().SequenceEqual(known) && folder.HasContent(Relative, bytes);
+            if (same && backupWanted && cleanMain == known)
+            {
+                // A file never rewritten has no backup yet (or a damaged one): one copy of the clean version, so
+                // that damage to the file later still leaves a version to read.
+                folder.WriteAllBytes(Relative + AtomicFile.BackupSuffix, bytes, null, round?.Writes);
+                backupWanted = false;
+            }
             if (same && knownOnDisk) return true;
             if (same && round is not null)
             {
@@ -132,22 +225,22 @@ public abstract class SaveDataController : DataController
             }
             known = null;
             knownOnDisk = false;
+            // The clean file about to become the backup replaces a missing or damaged one.
+            if (cleanMain is not null) backupWanted = false;
+            folder.WriteAllBytes(Relative, bytes, cleanMain, round?.Writes);
             if (round is null)
             {
-                folder.WriteAllBytes(Relative, bytes);
                 knownOnDisk = true;
+                cleanMain = bytes;
             }
-            else
-            {
-                folder.WriteAllBytes(Relative, bytes, round.Writes);
-                round.Add(this, wrote: true);
-            }
+            else round.Add(this, wrote: true);
             known = bytes;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Debug.LogError($"存档写入失败，旧文件保留：{Relative}（{e.Message}）");
+            round?.Failed();
+            Storage.Trouble.Report(DiskProblem.SaveFailed, $"存档写入失败，旧文件保留：{Relative}（{e.Message}）");
             return false;
         }
     }
@@ -160,18 +253,36 @@ public abstract class SaveDataController : DataController
     {
         known = null;
         knownOnDisk = false;
-        Debug.LogError($"存档写入失败，可能未存到磁盘：{Relative}（{e.Message}）");
+        Storage.Trouble.Report(DiskProblem.SaveFailed, $"存档写入失败，可能未存到磁盘：{Relative}（{e.Message}）");
     }
 
-    private static void KeepAside(DataFolder folder, string relative, bool removeOriginal)
+    /// <summary>What the save manifest names for this store after a round: the version on the disk, or null when unknown.</summary>
+    internal SaveManifest.FileEntry? CurrentEntry() =>
+        known is not null && (knownOnDisk || cleanMain == known) ? SaveManifest.FileEntry.Of(known) : null;
+
+    /// <summary>The manifest naming <see cref="known"/> is on the disk: the file may become the backup at the next write.</summary>
+    internal void Confirmed()
+    {
+        if (known is not null && knownOnDisk) cleanMain = known;
+    }
+
+    private void Problem(string message) => Storage.Log(LogLevel.Error, message);
+
+    private void LogSkipped<T>(Version<T> version, string relative) where T : class
+    {
+        foreach (var (line, error) in version.Skipped.Take(DamagedLinesLogged)) Problem($"存档行无法读取，已跳过：{relative} 第{line}行（{error}）");
+        if (version.Skipped.Count > DamagedLinesLogged) Problem($"存档行无法读取，已跳过：{relative} 另有 {version.Skipped.Count - DamagedLinesLogged} 行");
+    }
+
+    private void KeepAside(DataFolder folder, string relative)
     {
         try
         {
-            if (folder.SetAside(relative, removeOriginal) is { } kept) Debug.LogError($"原文件已另存为：{kept}");
+            if (folder.SetAside(relative, removeOriginal: false, out bool already) is { } kept && !already) Problem($"原文件已另存为：{kept}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"无法另存原文件：{relative}（{e.Message}）");
+            Problem($"无法另存原文件：{relative}（{e.Message}）");
         }
     }
 
@@ -186,6 +297,9 @@ public abstract class SaveDataController : DataController
 
         /// <summary>Readable, and not a file whose every line is broken (what a zero-filled or garbled file looks like).</summary>
         public bool Usable => Exists && Problem is null && (Skipped.Count == 0 || Records.Any(r => r is not null));
+
+        /// <summary>Read whole: every line is a record or blank.</summary>
+        public bool Clean => Usable && Skipped.Count == 0;
 
         public static Version<T> Read(IFileSystem fs, string path, JsonTypeInfo<T> info)
         {

@@ -9,6 +9,7 @@ using CatNest.Game.Kitchen;
 using CatNest.Game.Photography;
 using CatNest.Game.Residents;
 using CatNest.Game.Shell.Input;
+using CatNest.Game.Shell.Panels;
 using CatNest.Game.Shell.Sound;
 using CatNest.Game.Shell.Startup;
 using CatNest.Game.Store;
@@ -76,6 +77,24 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// <summary>The per-frame calls, made once and again after the course is removed.</summary>
     private Action[]? updateOrder;
 
+    /// <summary>
+    /// True once every controller's start has run. A start that failed part-way saves nothing, ever: a store
+    /// or key that was not read must not be written (a balance never loaded would be saved as 0).
+    /// </summary>
+    private bool started;
+
+    /// <summary>A second root object (the start scene loaded again): it removes itself and never runs.</summary>
+    private bool duplicate;
+
+    /// <summary>Shows the player a panel when progress cannot be kept.</summary>
+    private readonly SaveTroubleNotice notice = new();
+
+    /// <summary>The panels that tell the player of a failed save or an unusable data folder.</summary>
+    public SaveTroubleNotice SaveTroubleNotice => notice;
+
+    /// <summary>False when the last save of this run failed; the player has been told.</summary>
+    public bool LastSaveSucceeded { get; private set; } = true;
+
     public Camera? MainCamera => mainCamera;
     public PoolController? PoolController => poolController;
     public AssetBundleController? AssetBundleController => assetBundleController;
@@ -120,7 +139,18 @@ public sealed class GameManager : MonoSingleton<GameManager>
 
     protected override void Awake()
     {
+        // There is only ever one root object: going back to the start state loads its scene again, and the
+        // copy it brings would tick beside the first one and, at exit, save its own stale state last.
+        foreach (var other in EngineContext.Current.Scenes.FindObjectsOfType<GameManager>())
+        {
+            if (other == this || other.duplicate) continue;
+            duplicate = true;
+            Destroy(GameObject);
+            return;
+        }
         Debug.Enabled = isDebugEnabled;
+        // Before anything reads the disk, so that a data folder that cannot be used is shown to the player.
+        notice.Attach(EngineContext.Current.DiskTrouble);
         if (mainCamera is null) mainCamera = GetComponentInChildren<Camera>(includeInactive: true);
         if (poolController is null)
         {
@@ -159,12 +189,23 @@ public sealed class GameManager : MonoSingleton<GameManager>
         DontDestroyOnLoad(GameObject);
     }
 
-    protected override void Start() => Run(StartOrder());
+    protected override void Start()
+    {
+        if (duplicate) return;
+        Run(StartOrder());
+        started = true;
+    }
 
-    protected override void Update() => Run(updateOrder ??= UpdateOrder().ToArray());
+    protected override void Update()
+    {
+        if (duplicate) return;
+        Run(updateOrder ??= UpdateOrder().ToArray());
+        notice.Update();
+    }
 
     protected override void OnApplicationPause(bool paused)
     {
+        if (duplicate) return;
         if (!paused)
         {
             Debug.LogError("前台");
@@ -172,19 +213,59 @@ public sealed class GameManager : MonoSingleton<GameManager>
         }
         Debug.LogError("后台");
         if (courseController is not null) return;
-        Run(PauseOrder());
-        // The keys just set would otherwise reach the disk only after this callback, so a crash right
-        // after the line below would lose them although it says the game is saved.
-        PlayerPrefs.Save();
-        Debug.LogError("退出游戏并保存");
+        if (!CanSave()) return;
+        // Written only when the whole save is on the disk: a failure is never reported as success.
+        if (SaveAll(PauseOrder())) Debug.LogError("退出游戏并保存");
     }
 
-    protected override void OnApplicationQuit() => Debug.LogError("GameOver");
+    protected override void OnApplicationQuit()
+    {
+        if (!duplicate) Debug.LogError("GameOver");
+    }
 
     protected override void OnDestroy()
     {
-        if (courseController is not null) return;
-        Run(TeardownOrder());
+        if (duplicate || courseController is not null) return;
+        if (!CanSave()) return;
+        SaveAll(TeardownOrder());
+    }
+
+    private bool CanSave()
+    {
+        if (started) return true;
+        EngineContext.Current.Log.Engine(LogLevel.Error, "启动未完成，不保存：没有读入的存档不会被写入");
+        return false;
+    }
+
+    /// <summary>
+    /// One save of everything, as one unit: the controllers' saves in <paramref name="order"/>, then the
+    /// preference file and the save manifest (<see cref="DataManager.CompleteSave"/>). False when any part of it
+    /// failed; the failure has been reported and the player told.
+    /// </summary>
+    private bool SaveAll(IEnumerable<Action> order)
+    {
+        if (dataManager is null)
+        {
+            Run(order);
+            return LastSaveSucceeded = PlayerPrefs.Save();
+        }
+        dataManager.BeginSave();
+        try
+        {
+            Run(order);
+        }
+        catch
+        {
+            dataManager.SaveWentWrong();
+            throw;
+        }
+        finally
+        {
+            // Also when a controller's save threw: what was written is confirmed only if everything was.
+            LastSaveSucceeded = dataManager.CompleteSave();
+            if (LastSaveSucceeded) notice.SaveSucceeded();
+        }
+        return LastSaveSucceeded;
     }
 
     private void Run(IEnumerable<Action> hooks)

@@ -19,6 +19,7 @@ public class AtomicWriteBatchTests
         public int Rewrites;
 
         public override IFileWriter OpenWrite(string path) => new Writer(this, path, base.OpenWrite(path));
+        public override IFileWriter OpenNew(string path) => new Writer(this, path, base.OpenNew(path));
 
         public override IFileWriter OpenRewrite(string path)
         {

@@ -88,6 +88,7 @@ public class PreferenceStoreTests
     {
         public int Writes;
         public override IFileWriter OpenWrite(string path) { Writes++; return base.OpenWrite(path); }
+        public override IFileWriter OpenNew(string path) { Writes++; return base.OpenNew(path); }
         public override IFileWriter OpenRewrite(string path) { Writes++; return base.OpenRewrite(path); }
     }
 
@@ -185,17 +186,81 @@ public class PreferenceStoreTests
         }
     }
 
-    [Fact]
-    public void ValuesOfAnUnexpectedFormAreSkippedAndTheRestLoads()
+    [Theory]
+    [InlineData("\"7\"")]
+    [InlineData("7.5")]
+    [InlineData("{}")]
+    [InlineData("null")]
+    public void AGenerationOfTheWrongFormIsSkippedAndTheValuesStillLoad(string generation)
     {
         using var temp = new TempFolder();
-        File.WriteAllText(PrefsFile(temp),
-            "{\"int\":{\"a\":\"x\",\"b\":2,\"c\":1.5,\"d\":99999999999},\"float\":{\"e\":true,\"f\":0.5},\"string\":{\"g\":3,\"h\":\"ok\"},\"extra\":1}");
+        File.WriteAllText(PrefsFile(temp), "{\"version\":1,\"generation\":" + generation + ",\"int\":{\"LoveAll\":120}}");
         using var ctx = NewGame(temp.Path);
 
-        Assert.Equal(["b", "f", "h"], ctx.Prefs.Keys);
-        Assert.Equal(6, ctx.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("skipped")));
-        Assert.False(File.Exists(PrefsFile(temp) + ".corrupt-1"));
+        Assert.Equal(120, ctx.Prefs.GetInt("LoveAll"));
+        Assert.Empty(ctx.Exceptions);
+    }
+
+    /// <summary>The real disk, where reading the preference file itself fails as a permission denied would.</summary>
+    private sealed class Unreadable() : ForwardingFileSystem(RealFileSystem.Instance)
+    {
+        public override byte[] ReadAllBytes(string path) =>
+            path.EndsWith(PreferenceStore.FileName, StringComparison.Ordinal) ? throw new UnauthorizedAccessException("denied") : base.ReadAllBytes(path);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFileThatCannotBeReadIsReportedAndNeverWrittenOver(bool backup)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(PrefsFile(temp), GoodFile);
+        if (backup) File.WriteAllText(PrefsFile(temp) + AtomicFile.BackupSuffix, BackupFile);
+        using var ctx = NewGame(temp.Path);
+        ctx.Prefs.FileSystem = new Unreadable();
+
+        Assert.Equal(backup ? 80 : 0, ctx.Prefs.GetInt("LoveAll"));
+        Assert.True(ctx.Prefs.IsUnreadable);
+        ctx.Prefs.SetInt("LoveAll", 5);
+        Assert.False(ctx.Prefs.Save());
+        ctx.Tick(1 / 60f);
+
+        Assert.Equal(GoodFile, File.ReadAllText(PrefsFile(temp)));
+        // Reported once when read and once when the save could not keep the keys; not again at every frame.
+        Assert.Equal(2, ctx.DiskTrouble.Problems.Count);
+        Assert.True(ctx.DiskTrouble.SaveFailed);
+    }
+
+    [Fact]
+    public void ValuesOfAnUnexpectedFormAreLoggedCopiedAsideOnceAndKeptUntilTheGameChangesThem()
+    {
+        using var temp = new TempFolder();
+        string file = "{\"int\":{\"a\":\"x\",\"b\":2,\"c\":1.5,\"d\":99999999999,\"LoveAll\":\"1234\"},\"float\":{\"e\":true,\"f\":0.5},\"string\":{\"g\":3,\"h\":\"ok\"},\"extra\":1}";
+        File.WriteAllText(PrefsFile(temp), file);
+        using (var ctx = NewGame(temp.Path))
+        {
+            Assert.Equal(["LoveAll", "a", "b", "c", "d", "e", "f", "g", "h"], ctx.Prefs.Keys);
+            Assert.Equal(0, ctx.Prefs.GetInt("LoveAll"));
+            Assert.Equal(7, ctx.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("kept as it is")));
+            Assert.Equal(file, File.ReadAllText(PrefsFile(temp) + ".corrupt-1"));
+            // The game writes back the default it read (a balance saved at every save) and changes another key:
+            // neither write loses the value it could not read.
+            ctx.Prefs.SetInt("LoveAll", 0);
+            ctx.Prefs.SetInt("b", 3);
+            ctx.Prefs.SetInt("c", 7);
+            ctx.Prefs.Save();
+            ctx.Prefs.Save();
+        }
+        string written = File.ReadAllText(PrefsFile(temp));
+        Assert.Contains("\"LoveAll\": \"1234\"", written);
+        Assert.Contains("\"d\": 99999999999", written);
+        Assert.Contains("\"c\": 7", written);
+        using (var again = NewGame(temp.Path))
+        {
+            Assert.Equal(3, again.Prefs.GetInt("b"));
+            // Met again at the next start, the same file is not copied a second time.
+            Assert.False(File.Exists(PrefsFile(temp) + ".corrupt-2"));
+        }
     }
 
     [Fact]

@@ -64,21 +64,24 @@ public class DamagedFileTests
 
     /// <summary>
     /// The file as found (null: missing), its backup, the ids that must load, and what happens to the file:
-    /// left alone, moved aside (so the next save cannot make it the backup) or copied aside.
+    /// left alone or copied aside. A file that is not read whole never becomes the backup at the next save.
     /// </summary>
     public static TheoryData<byte[]?, byte[]?, int[], string> Versions => new()
     {
         // Missing while the backup holds the last good save (a crash between the two renames of a write).
         { null, Bytes(Good1, Good2), [1, 2], "alone" },
         // Zero-filled or garbled: not one line can be read, so the backup is taken.
-        { new byte[300], Bytes(Good1, Good2), [1, 2], "moved" },
-        { [0x7B, 0xFF, 0x0A, 0x81, 0x22, 0x0A, 0x13], Bytes(Good3), [3], "moved" },
-        // Partly readable: the file is newer than the backup, so its readable lines win.
-        { Bytes(Good3, "{"), Bytes(Good1, Good2), [3], "copied" },
+        { new byte[300], Bytes(Good1, Good2), [1, 2], "copied" },
+        { [0x7B, 0xFF, 0x0A, 0x81, 0x22, 0x0A, 0x13], Bytes(Good3), [3], "copied" },
+        // Partly readable: a backup read whole is taken; the file's readable lines stay in the copy.
+        { Bytes(Good3, "{"), Bytes(Good1, Good2), [1, 2], "copied" },
+        { Bytes(Good3, "\0\0\0\0"), Bytes(Good1, Good2), [1, 2], "copied" },
         // Both broken: what can be read of the file.
         { new byte[10], Bytes("{"), [], "copied" },
-        // An empty file is a good, empty store.
-        { [], Bytes(Good1), [], "alone" },
+        // An empty file in front of a backup with records: what a file cut to nothing looks like.
+        { [], Bytes(Good1), [1], "alone" },
+        // Both empty: a good, empty store.
+        { [], [], [], "alone" },
     };
 
     [Theory]
@@ -95,11 +98,13 @@ public class DamagedFileTests
         string copy = world.SavePath("AnimalData.txt.corrupt-1");
         Assert.Equal(kept != "alone", File.Exists(copy));
         if (kept != "alone") Assert.Equal(main, File.ReadAllBytes(copy));
-        Assert.Equal(kept != "moved" && main is not null, File.Exists(world.SavePath("AnimalData.txt")));
+        Assert.Equal(main is not null, File.Exists(world.SavePath("AnimalData.txt")));
 
         manager.Save();
         string[] records = manager.AnimalDataController.AnimalDatas.Select(a => a.id switch { 1 => Good1, 2 => Good2, _ => Good3 }).ToArray();
         Assert.Equal(Lines(records), world.ReadSave("AnimalData.txt"));
+        // A good backup is never replaced by a file that was not read whole.
+        if (backup is not null && kept == "copied") Assert.Equal(backup, File.ReadAllBytes(world.SavePath("AnimalData.txt" + AtomicFile.BackupSuffix)));
     }
 
     [Fact]

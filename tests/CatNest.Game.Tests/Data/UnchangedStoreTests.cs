@@ -14,19 +14,31 @@ public class UnchangedStoreTests
 
         public override IFileWriter OpenWrite(string path)
         {
-            Written.Add(Path.GetFileName(path).Replace(AtomicFile.TempSuffix, ""));
+            Note(path);
             return base.OpenWrite(path);
+        }
+
+        private void Note(string path)
+        {
+            if (!path.Contains(SaveManifest.FileName, StringComparison.Ordinal)) Written.Add(Path.GetFileName(path).Replace(AtomicFile.TempSuffix, ""));
         }
 
         public override IFileWriter OpenRewrite(string path)
         {
-            Written.Add(Path.GetFileName(path).Replace(AtomicFile.TempSuffix, ""));
+            Note(path);
             return base.OpenRewrite(path);
+        }
+
+        public override IFileWriter OpenNew(string path)
+        {
+            Note(path);
+            return base.OpenNew(path);
         }
 
         public override void FlushDirectory(string directory)
         {
-            FolderFlushes++;
+            // The save folder's own flushes; the manifest's folder is flushed once more at the end of every save.
+            if (Path.GetFileName(directory) == "Save") FolderFlushes++;
             base.FlushDirectory(directory);
         }
     }
@@ -38,8 +50,8 @@ public class UnchangedStoreTests
     // what happens between two saves; the file the second save writes; its folder flushes
     [InlineData("nothing", "", 0)]
     [InlineData("a cat is added", "CatData.txt", 1)]
-    // With no backup either, the file is first recreated empty (its own atomic write), then written.
-    [InlineData("the animal file is deleted", "AnimalData.txt", 2)]
+    // The backup made by the first save keeps the file from being recreated empty first.
+    [InlineData("the animal file is deleted", "AnimalData.txt", 1)]
     [InlineData("the animal file is deleted, its backup kept", "AnimalData.txt", 1)]
     [InlineData("the animal file is altered", "AnimalData.txt", 1)]
     [InlineData("the animal file is replaced by one of the same length", "AnimalData.txt", 1)]
@@ -51,8 +63,11 @@ public class UnchangedStoreTests
         world.WriteSave("AnimalData.txt", Animals);
         var m = world.Loaded();
         m.Save();
-        // Loading created the seven missing stores' files empty; nothing else was written.
-        Assert.Equal(7, fs.Written.Count);
+        // Loading created the seven missing stores' files empty, and the first save gave each file it kept, none of
+        // which had one, a backup of its clean version (the empty weather and sign-in stores save nothing at all);
+        // nothing else was written.
+        Assert.Equal(7, fs.Written.Count(n => !n.EndsWith(AtomicFile.BackupSuffix, StringComparison.Ordinal)));
+        Assert.Equal(7, fs.Written.Count(n => n.EndsWith(AtomicFile.BackupSuffix, StringComparison.Ordinal)));
         Assert.DoesNotContain("CatData.txt", fs.Written);
         Assert.DoesNotContain("AnimalData.txt", fs.Written);
         fs.Written.Clear();
@@ -68,7 +83,7 @@ public class UnchangedStoreTests
                 File.Delete(animals);
                 break;
             case "the animal file is deleted, its backup kept":
-                File.Move(animals, animals + AtomicFile.BackupSuffix);
+                File.Move(animals, animals + AtomicFile.BackupSuffix, overwrite: true);
                 break;
             case "the animal file is altered":
                 File.AppendAllText(animals, Animals);
@@ -165,12 +180,13 @@ public class UnchangedStoreTests
         public int Writes;
 
         public override IFileWriter OpenWrite(string path) => Opened(path, base.OpenWrite(path));
+        public override IFileWriter OpenNew(string path) => Opened(path, base.OpenNew(path));
 
         public override IFileWriter OpenRewrite(string path) => Opened(path, base.OpenRewrite(path));
 
         private IFileWriter Opened(string path, IFileWriter writer)
         {
-            Writes++;
+            if (!path.Contains(SaveManifest.FileName, StringComparison.Ordinal)) Writes++;
             return FailFile is not null && Path.GetFileName(path).StartsWith(FailFile, StringComparison.Ordinal) ? new FailingWriter(writer) : writer;
         }
 

@@ -164,7 +164,9 @@ public class ControllerOrderTests
             Assert.False(pools.ActiveSelf);
             Assert.Same(pools.GetComponent<PoolController>(), manager.PoolController);
 
-            // with the switch off even the error-level lines of a pause are not written
+            // with the switch off even the error-level lines of a pause are not written; a pause saves only once
+            // every controller has started
+            context.Tick(1 / 60f);
             context.Log.Clear();
             manager.RemoveCourseController();
             context.SetPaused(true);
