@@ -135,7 +135,9 @@ public sealed class FaultInjectionTests(ITestOutputHelper output)
         string save = Path.Combine(data, "Data", "Save");
         Directory.CreateDirectory(save);
         File.WriteAllText(Path.Combine(data, Prefs),
-            "{\"version\":1,\"int\":{\"Player\":1,\"Neighbor\":2,\"LoveAll\":480,\"RoomWallID\":3},\"float\":{\"BackgroundMusic\":0.5},"
+            // a later run's bento keys, so the kitchen's first-run gifts do not change the stores between the template's runs
+            "{\"version\":1,\"int\":{\"Player\":1,\"Neighbor\":2,\"LoveAll\":480,\"RoomWallID\":3,\"CurrentBentoID\":331,\"CurrentEntreeID\":303,"
+            + "\"CurrentSideDishID\":0,\"CurrentDessertID\":0},\"float\":{\"BackgroundMusic\":0.5},"
             + "\"string\":{\"BeginnerGuidance\":\"true\",\"PlayerName\":\"小红\"}}\n");
         void Lines(string name, params string[] lines) => File.WriteAllText(Path.Combine(save, name), string.Concat(lines.Select(l => l + "\n")));
         Lines("ItemData.txt",
