@@ -10,7 +10,9 @@ namespace CatNest.Bench;
 /// <summary>
 /// A room and a garden with every placement table filled: each table of the two scenes gets the next item
 /// of its scene and type from the item list, stored as the placed-item records a player's placements
-/// leave (position by the depth rule), so the game restores them when the room or the garden opens.
+/// leave (position by the depth rule), so the game restores them when the room or the garden opens. Every
+/// cat of the catalogue is adopted and every visiting animal unlocked, so the busiest room has them all
+/// (each start spreads them over the room and the garden).
 /// </summary>
 internal static class FurnishedRoom
 {
@@ -46,6 +48,19 @@ internal static class FurnishedRoom
         string save = Path.Combine(dataFolder, "Data", "Save");
         Directory.CreateDirectory(save);
         File.WriteAllText(Path.Combine(save, "ItemData.txt"), text.ToString());
+        File.WriteAllText(Path.Combine(save, "CatData.txt"), Residents("CatSellData.txt", e =>
+            $"{{\"id\":{e.GetProperty("id").GetInt32()},\"name\":{e.GetProperty("name").GetRawText()},\"sceneID\":1,\"firstGameTime\":0,\"secondGameTime\":0,\"thirdGameTime\":0,\"foodID\":0,\"foodGainMoney\":0,\"FoodSurplusTime\":0,\"affairData\":0}}"));
+        File.WriteAllText(Path.Combine(save, "AnimalData.txt"), Residents("AnimalArisePremiseData.txt", e =>
+            $"{{\"id\":{e.GetProperty("id").GetInt32()},\"name\":{e.GetProperty("name").GetRawText()},\"isArise\":true,\"isAward\":false}}"));
         return used.Count;
+    }
+
+    /// <summary>One save line per row of a catalogue table, in table order.</summary>
+    private static string Residents(string table, Func<JsonElement, string> line)
+    {
+        var text = new StringBuilder();
+        foreach (var row in File.ReadLines(Path.Combine(BenchContent.ContentPath, "archives", "text", "configtext", table)).Where(l => l.Length > 0))
+            text.Append(line(JsonDocument.Parse(row).RootElement)).Append('\n');
+        return text.ToString();
     }
 }

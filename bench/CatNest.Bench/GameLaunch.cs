@@ -52,9 +52,12 @@ internal sealed class GameLaunch : IDisposable
     /// A new data folder of a returning player: the preference keys that mark both characters and the
     /// finished course, and a photograph store with every photograph taken (none is due at launch).
     /// </summary>
-    public static string ReturningPlayerFolder()
+    public static string ReturningPlayerFolder() => ReturningPlayerFolder(NewFolder("catnest-bench-data"));
+
+    /// <summary>Makes <paramref name="folder"/> the data folder of a returning player (both characters made, the course done, the album full).</summary>
+    public static string ReturningPlayerFolder(string folder)
     {
-        string folder = NewFolder("catnest-bench-data");
+        Directory.CreateDirectory(folder);
         using var ctx = new EngineContext(seed: 1);
         ctx.Paths.PersistentDataPath = folder;
         using (ctx.MakeCurrent())

@@ -24,6 +24,8 @@ const string Usage = """
                                           scene switches of the real game in process (fade excluded), R rounds (8) of a tour of six screens;
                                           --fade warms each next screen up and runs 20 fade frames before switching;
                                           --furnished fills every placement table first and times 600 frames in the room
+      furnish DIR                         makes DIR the data folder of a returning player with every placement table filled, all twelve
+                                          cats and every animal (the switch's --furnished room), to open with the game's --data-dir
       minigames [--frames F]              the headless frame of each mini-game while it is played, F frames (600) each
       save [BenchmarkDotNet options]      DataManager.Save of the nine stores for a normal save and 10x and 100x the records,
                                           with 0, 1, 2 or 8 stores changed before each save
@@ -92,6 +94,9 @@ switch (args[0])
         }
     case "switch":
         return SwitchReport.Run(int.Parse(Option(rest, "--rounds") ?? "8", CultureInfo.InvariantCulture), window: rest.Contains("--window"));
+    case "furnish" when rest.Length == 1:
+        Console.WriteLine($"{FurnishedRoom.Write(GameLaunch.ReturningPlayerFolder(Path.GetFullPath(rest[0])))} items placed in {rest[0]}");
+        return 0;
     case "minigames":
         return MiniGameReport.Run(int.Parse(Option(rest, "--frames") ?? "600", CultureInfo.InvariantCulture));
     case "save" when Option(rest, "--before") is { } before:

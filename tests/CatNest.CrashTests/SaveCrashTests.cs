@@ -232,16 +232,17 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
             if (!allowed.Any(a => state.Stamp >= a.From && state.Stamp <= a.To))
                 problems.Add($"the stamp is {state.Stamp:HH:mm:ss}, expected {string.Join(" or ", allowed.Select(a => $"{a.What} {a.From:HH:mm:ss}..{a.To:HH:mm:ss}"))}");
 
-            // The cats: every save of this run writes the countdowns shortened by the time away.
+            // The cats: every save of this run writes the countdowns shortened by the time away and by the
+            // seconds the run has counted down, and the scenes drawn at its start.
             var before = SavedState.ParseLines(cats);
             var after = SavedState.CatsAfter(cats, away);
             bool catsNew = false;
             if (state.SaveTexts.TryGetValue(SavedState.CatFile, out var catText))
             {
                 var seen = SavedState.ParseLines(catText);
-                catsNew = JsonNode.DeepEquals(seen, after) && !JsonNode.DeepEquals(seen, before);
-                bool ok = completed > 0 ? JsonNode.DeepEquals(seen, after)
-                    : JsonNode.DeepEquals(seen, before) || (inSave && JsonNode.DeepEquals(seen, after));
+                catsNew = SavedState.CatsMatch(seen, after) && !JsonNode.DeepEquals(seen, before);
+                bool ok = completed > 0 ? SavedState.CatsMatch(seen, after)
+                    : JsonNode.DeepEquals(seen, before) || (inSave && SavedState.CatsMatch(seen, after));
                 if (!ok)
                     problems.Add($"{SavedState.CatFile} holds {Escape(catText)}, expected {(completed > 0 ? "" : Escape(cats) + " (before this run)" + (inSave ? " or " : ""))}"
                         + (completed > 0 || inSave ? Escape(string.Join("\n", after.Select(c => c!.ToJsonString(Readable)))) + " (this run's save)" : ""));
@@ -274,7 +275,7 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
                 return;
             }
             var state = SavedState.Read(dataDir);
-            if (state.Problems.Count > 0 || !JsonNode.DeepEquals(SavedState.ParseLines(state.SaveTexts[SavedState.CatFile]), SavedState.CatsAfter(cats, away)))
+            if (state.Problems.Count > 0 || !SavedState.CatsMatch(SavedState.ParseLines(state.SaveTexts[SavedState.CatFile]), SavedState.CatsAfter(cats, away)))
                 Fail("after the last, clean run: " + string.Join("; ", state.Problems) + $" cats {Escape(state.SaveTexts.GetValueOrDefault(SavedState.CatFile, ""))}", run);
         }
 

@@ -71,6 +71,48 @@ internal sealed class SavedState
         return cats;
     }
 
+    /// <summary>Most seconds a run of the crash test lasts: the running game's countdowns fall by at most this much.</summary>
+    public const int MaxRunSeconds = 600;
+
+    /// <summary>
+    /// Whether <paramref name="seen"/> is a save of a run that started from <paramref name="expected"/> (the
+    /// records as the start caught them up): the same records in the same order, each member the same,
+    /// except that every start draws each cat's scene anew (1 or 2) and that while the game runs each
+    /// countdown above 0 falls by one a second, all of them together, so every countdown is its expected
+    /// value lowered by one shared number of seconds (never below 0).
+    /// </summary>
+    public static bool CatsMatch(JsonArray seen, JsonArray expected)
+    {
+        if (seen.Count != expected.Count) return false;
+        long? ticks = null;
+        var floored = new List<long>();
+        for (int i = 0; i < seen.Count; i++)
+        {
+            if (seen[i] is not JsonObject got || expected[i] is not JsonObject want || got.Count != want.Count) return false;
+            foreach (var (name, value) in want)
+            {
+                if (!got.TryGetPropertyValue(name, out var now)) return false;
+                if (name == "sceneID")
+                {
+                    if (now is null || Number(now) is not (1 or 2)) return false;
+                }
+                else if (CatCountdowns.Contains(name))
+                {
+                    long was = Number(value!), left = Number(now!);
+                    if (left == 0) floored.Add(was);
+                    else if (ticks is null) ticks = was - left;
+                    else if (ticks != was - left) return false;
+                }
+                else if (!JsonNode.DeepEquals(now, value)) return false;
+            }
+        }
+        if (ticks is null) return floored.All(w => w <= MaxRunSeconds);
+        return ticks >= 0 && ticks <= MaxRunSeconds && floored.All(w => w <= ticks);
+    }
+
+    /// <summary>A whole number, whether read from a file or set as an int.</summary>
+    private static long Number(JsonNode node) => long.Parse(node.ToJsonString(), CultureInfo.InvariantCulture);
+
     public static JsonArray ParseLines(string text)
     {
         var records = new JsonArray();

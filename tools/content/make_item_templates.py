@@ -22,6 +22,7 @@ ARCHIVES = {1: "texture/roomitemtexture", 2: "texture/gardenitemtexture"}
 RESIDENTS = [("character", "characterPos", "角色"), ("cat", "catPos", "猫"), ("animal", "animalPos", "动物")]
 KIND_NAMES = {1: "Seat", 2: "Nest", 3: "High", 4: "Front", 5: "Play", 6: "Food", 7: "Water"}
 WALL = 4                       # the placement type hung on the wall
+TELEVISION = 1                 # the item that is the television set (its programme: television())
 # Items whose slot of a kind is not where the rule puts it, as a fraction of the item's height.
 HEIGHT_OF = {
     (3, 2): 0.05,     # under the coffee table
@@ -174,12 +175,33 @@ def template(item):
         if arrays[r]:
             # each array by kind, then in the order the slots were listed for that resident
             item_component[field] = [f"@{item['id']}/{name}:PositionType" for _, name in arrays[r]]
+    components = [item_component]
+    if item["id"] == TELEVISION:
+        television(item, components, children)
     return {
         "$note": f"{item['name']}: made by tools/content/make_item_templates.py from content/design/items.md; edit those, not this",
         "name": str(item["id"]),
-        "components": [item_component],
+        "components": components,
         "children": children,
     }
+
+
+def television(item, components, children):
+    """
+    The television set's programme: its picture with a programme on ("ID_on") laid over the dark set and
+    glowing gently, the Television that shows it on a new day, and the tap area over the set that pays
+    for watching (live only while a programme is on).
+    """
+    w, h = item["w"], item["h"]
+    components += [
+        {"type": "BoxCollider2D", "isTrigger": True, "size": [round(w * 0.9, 3), round(h * 0.9, 3)],
+         "offset": [0.0, round((0.5 - item["pivot"]) * h, 3)]},
+        {"type": "MouseEvent"},
+        {"type": "Television", "animatorObject": f"@{item['id']}/Programme", "affirmInterfaceUI": "templates/ui/TelevisionUI"},
+    ]
+    children.insert(1, {"name": "Programme", "components": [
+        {"type": "SpriteRenderer", "sprite": f"{ARCHIVES[item['scene']]}:{item['id']}_on", "sortingOrder": 1},
+        {"type": "Flicker", "period": 1.8, "depth": 0.35}]})
 
 
 def main(argv):

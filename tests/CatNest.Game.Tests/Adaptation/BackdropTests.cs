@@ -3,6 +3,7 @@ using CatNest.Engine.Core;
 using CatNest.Engine.Physics;
 using CatNest.Engine.Storage;
 using CatNest.Engine.UI;
+using CatNest.Game.Residents;
 using CatNest.Game.Shell.Input;
 using CatNest.Game.Shell.Screens;
 using CatNest.Game.Tests.Shell;
@@ -229,6 +230,8 @@ public class BackdropTests
             .Select(e => e.GameObject.GetComponent<Collider2D>())
             .OfType<Collider2D>()
             .Where(c => c.Enabled && c.GameObject.ActiveInHierarchy)
+            // cats and animals stand all along the room and the garden; the view pans to them
+            .Where(c => c.GameObject.GetComponent<Cat>() is null && c.GameObject.GetComponent<Animal>() is null)
             .ToList();
         Assert.NotEmpty(targets);
         foreach (var collider in targets)

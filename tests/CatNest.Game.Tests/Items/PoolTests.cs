@@ -60,9 +60,11 @@ public class PoolTests
         using (game.Context.MakeCurrent())
         {
             var pool = game.Pool;
-            Assert.Null(pool.GetGameFirstObject(3));
-            var prop = pool.CreateGameFirstObject(3)!;
-            Assert.Same(prop, pool.GetGameFirstObject(3));
+            // the cat controller made every prop of the archive at start
+            var prop = pool.GetGameFirstObject(3)!;
+            Assert.NotNull(prop);
+            Assert.Same(prop, pool.gameFirstObjects[3]);
+            Assert.Null(pool.GetGameFirstObject(4));
             Assert.Null(pool.CreateGameFirstObject(4));
 
             EngineObject.DestroyImmediate(prop);

@@ -42,8 +42,11 @@ public class CatFeedingTests
             Assert.False(game.IsActive("RewardPanel"));
             Assert.Equal("猫9", Bowl(game, 9).nameText!.Content);
         }
-        using (var empty = InRoom(0))
-            Assert.True(empty.IsActive("NoCat"));
+        // a start gives cat 1 to an empty store, so the store is emptied after it
+        using var empty = WithCats(0);
+        empty.Data.CatDataController.CatDatas.Clear();
+        empty.Open("CatFoodButton", "CatFood");
+        Assert.True(empty.IsActive("NoCat"));
     }
 
     [Fact]

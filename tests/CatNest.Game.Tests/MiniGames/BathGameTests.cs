@@ -126,7 +126,9 @@ public class BathGameTests
         game.Panel.Game.RunUntilShown("Main");
         game.Step(62);
         Assert.Equal(20, game.Panel.Hearts);
-        Assert.Equal((0, 0, 5400), (game.Record.firstGameTime, game.Record.secondGameTime, game.Record.thirdGameTime));
+        // set at the win and counting down once a second since
+        Assert.InRange(game.Record.thirdGameTime, 5400 - 3, 5400);
+        Assert.Equal((0, 0), (game.Record.firstGameTime, game.Record.secondGameTime));
     }
 
     [Fact]

@@ -31,6 +31,7 @@ public class MiniGameScriptTests
         game.AssertNoExceptions();
         Assert.Equal(hearts, game.Manager.LoveAll!.LoveAllNum);
         var cat = game.Manager.DataManager!.CatDataController.FindData(1)!;
-        Assert.Equal(cooldown, cat.firstGameTime + cat.secondGameTime + cat.thirdGameTime);
+        // set at the win and counting down once a second since
+        Assert.InRange(cat.firstGameTime + cat.secondGameTime + cat.thirdGameTime, cooldown - 5, cooldown);
     }
 }

@@ -71,7 +71,9 @@ public class NailGameTests
         game.Panel.Game.RunUntilShown("Main");
         game.Step(62);
         Assert.Equal(17, game.Panel.Hearts);
-        Assert.Equal((0, 4500, 0), (game.Record.firstGameTime, game.Record.secondGameTime, game.Record.thirdGameTime));
+        // set at the win and counting down once a second since
+        Assert.InRange(game.Record.secondGameTime, 4500 - 3, 4500);
+        Assert.Equal((0, 0), (game.Record.firstGameTime, game.Record.thirdGameTime));
     }
 
     [Fact]

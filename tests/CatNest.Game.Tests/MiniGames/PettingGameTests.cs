@@ -50,8 +50,9 @@ public class PettingGameTests
     {
         using var game = Petting();
         var cat = game.One<CatFirstAnimator>();
-        // pose 1 likes both its zones, and the cat has just settled: three seconds at least before it moves
-        Assert.True(game.Panel.Game.Host.StepUntil(() => cat.GetTouch && cat.GetFaceID == 1));
+        // pose 1 likes both its zones; the touches below take 2.1 s, so the cat must keep it that long (the
+        // settling eats into the stage's 3 to 5 s, so not every settled pose 1 leaves enough)
+        Assert.True(game.Panel.Game.Host.StepUntil(() => cat.GetTouch && cat.GetFaceID == 1 && cat.StageTime > 2.6f, 60 * 90));
         game.Tap("Head1");
         Assert.Equal(1, Hearts(game));
         Assert.Contains(game.Log, l => l == "抚摸!!!!!");
@@ -157,12 +158,16 @@ public class PettingGameTests
         game.Step(62);
 
         Assert.Equal(17, game.Panel.Hearts);
-        Assert.Equal((3600, 0, 0), (game.Record.firstGameTime, game.Record.secondGameTime, game.Record.thirdGameTime));
+        // set at the win and counting down once a second since
+        Assert.InRange(game.Record.firstGameTime, 3600 - 3, 3600);
+        Assert.Equal((0, 0), (game.Record.secondGameTime, game.Record.thirdGameTime));
         Assert.True(game.Touch);
         var chooser = game.Panel.Copy<Game.Shell.Panels.CatGameViewUI>("templates/ui/CatGameViewUI");
         using (game.Context.MakeCurrent()) chooser.SetView(MiniGame.CatId, "团子");
         Assert.Equal([true, false, false], chooser.shades.Select(s => s!.ActiveSelf));
-        Assert.Equal("1h:00m", chooser.texts[0]!.Content);
+        // the cooldown counts down from the win's 3600 s, so the chooser shows what is left of it
+        Assert.Equal(game.Panel.Game.Manager.TimeController!.UpdateTimeView(game.Record.firstGameTime), chooser.texts[0]!.Content);
+        Assert.StartsWith("0h:59m", chooser.texts[0]!.Content, StringComparison.Ordinal);
     }
 
     [Fact]
