@@ -61,12 +61,24 @@ public sealed class DrawListRenderer : IDisposable
 
     public SpriteTextures Textures => textures;
 
+    /// <summary>Draw calls the last <see cref="Draw"/> issued (one per run of quads sharing a texture, per clip).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>
+    /// Called before and after each hand-over of vertices and draw calls to the driver, so a benchmark can
+    /// tell the renderer's own work from the driver's.
+    /// </summary>
+    public Action? BeforeDriver, AfterDriver;
+
     public void Draw(DrawList list, int screenWidth, int screenHeight)
     {
         this.screenHeight = screenHeight;
         clips.Clear();
         textures.Prepare(list);
         batch ??= new QuadBatch();
+        batch.ResetStats();
+        batch.BeforeDriver = BeforeDriver;
+        batch.AfterDriver = AfterDriver;
         // whatever raylib has gathered so far lies below this list
         Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < list.Count; i++)
@@ -94,6 +106,7 @@ public sealed class DrawListRenderer : IDisposable
         }
         batch.Flush();
         if (clips.Count > 0) Raylib_cs.Raylib.EndScissorMode();
+        LastDrawCalls = batch.DrawCalls;
         _ = screenWidth;
     }
 

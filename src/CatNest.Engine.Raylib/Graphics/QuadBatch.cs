@@ -80,6 +80,14 @@ internal sealed unsafe class QuadBatch : IDisposable
 
     public int Pending => quadCount;
 
+    /// <summary>Draw calls issued since <see cref="ResetStats"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Called around each flush's calls into the driver (upload, state, draw calls), for a profiler to time them.</summary>
+    public Action? BeforeDriver, AfterDriver;
+
+    public void ResetStats() => DrawCalls = 0;
+
     /// <summary>
     /// Adds a quad; corners counter-clockwise on screen as rlgl's quads take them (top-left, bottom-left,
     /// bottom-right, top-right of the picture as placed), in raylib's pixels (y down).
@@ -108,6 +116,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     public void Flush()
     {
         if (quadCount == 0) return;
+        BeforeDriver?.Invoke();
         Rlgl.UpdateVertexBuffer(vbo, vertices, quadCount * 4 * sizeof(Vertex), 0);
         Rlgl.EnableShader(shader);
         // what rlgl's own batch sets before it draws: modelview x projection, a white diffuse colour, sampler 0
@@ -128,6 +137,8 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        AfterDriver?.Invoke();
+        DrawCalls += runCount;
         quadCount = 0;
         runCount = 0;
     }
