@@ -24,6 +24,7 @@ const string Usage = """
                                           scene switches of the real game in process (fade excluded), R rounds (8) of a tour of five screens;
                                           --fade warms each next screen up and runs 20 fade frames before switching;
                                           --furnished fills every placement table first and times 600 frames in the room
+      minigames [--frames F]              the headless frame of each mini-game while it is played, F frames (600) each
       save [BenchmarkDotNet options]      DataManager.Save of the nine stores for a normal save and 10x and 100x the records,
                                           with 0, 1, 2 or 8 stores changed before each save
       save --quick [--saves N]            the same hand-timed (N = 200 saves per case), with and without fsync
@@ -93,6 +94,8 @@ switch (args[0])
         }
     case "switch":
         return SwitchReport.Run(int.Parse(Option(rest, "--rounds") ?? "8", CultureInfo.InvariantCulture), window: rest.Contains("--window"));
+    case "minigames":
+        return MiniGameReport.Run(int.Parse(Option(rest, "--frames") ?? "600", CultureInfo.InvariantCulture));
     case "save" when Option(rest, "--before") is { } before:
         return SaveCompare.Run(before, int.Parse(Option(rest, "--saves") ?? "200", CultureInfo.InvariantCulture));
     case "save" when rest.Contains("--quick"):

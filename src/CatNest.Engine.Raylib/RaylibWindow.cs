@@ -42,7 +42,7 @@ public sealed class RaylibWindow : IGameWindow
         RL.SetTargetFPS(60);
         var fontPath = Path.Combine(ctx.Paths.ContentPath, "fonts", "LXGWWenKai-Regular.subset.ttf");
         var assemblies = AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic && a.GetName().Name!.StartsWith("CatNest", StringComparison.Ordinal)).Select(a => a.Location);
-        var codepoints = FontAtlas.CollectCodepoints(ctx.Paths.ContentPath, assemblies);
+        var codepoints = FontAtlas.CollectCodepoints(ctx.Paths.ContentPath, assemblies, ctx.Paths.StreamingAssetsPath);
         var window = new RaylibWindow(FontAtlas.Load(fontPath, codepoints)) { windowedWidth = width, windowedHeight = height };
         ctx.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         ctx.Ui.TextMeasurer = new FontTextMeasurer(window.font);

@@ -29,11 +29,12 @@ namespace CatNest.CrashTests;
 /// <item>a planted link's target is untouched, and a start that failed changed no file at all;</item>
 /// <item>the next, undisturbed run exits normally and leaves every file clean and named by the manifest.</item>
 /// </list>
-/// Seeded: CATNEST_FAULT_SEED repeats a run.
+/// Seeded: the same seed every run unless CATNEST_FAULT_SEED names one (or "random" for a new one each run).
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class FaultInjectionTests(ITestOutputHelper output)
 {
+    private const int DefaultSeed = 77;
     private const int Cases = 260;
     private const int KillCases = 60;
 
@@ -58,9 +59,13 @@ public sealed class FaultInjectionTests(ITestOutputHelper output)
     [Fact]
     public void EveryInjectedFaultKeepsThePlayersRecordsReportsWhatItSawAndTheNextSaveIsClean()
     {
-        int seed = Environment.GetEnvironmentVariable("CATNEST_FAULT_SEED") is { Length: > 0 } s
-            ? int.Parse(s, CultureInfo.InvariantCulture)
-            : Random.Shared.Next();
+        // One fixed seed by default, so a run repeats; "random" draws a new one to go looking for faults.
+        int seed = Environment.GetEnvironmentVariable("CATNEST_FAULT_SEED") switch
+        {
+            null or "" => DefaultSeed,
+            "random" => Random.Shared.Next(),
+            var s => int.Parse(s, CultureInfo.InvariantCulture),
+        };
         string root = Path.Combine(Path.GetTempPath(), $"catnest-faults-{seed}-{Environment.ProcessId}");
         if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
         var clock = Stopwatch.StartNew();
@@ -130,7 +135,9 @@ public sealed class FaultInjectionTests(ITestOutputHelper output)
         string save = Path.Combine(data, "Data", "Save");
         Directory.CreateDirectory(save);
         File.WriteAllText(Path.Combine(data, Prefs),
-            "{\"version\":1,\"int\":{\"Player\":1,\"Neighbor\":2,\"LoveAll\":480,\"RoomWallID\":3},\"float\":{\"BackgroundMusic\":0.5},"
+            // a later run's bento keys, so the kitchen's first-run gifts do not change the stores between the template's runs
+            "{\"version\":1,\"int\":{\"Player\":1,\"Neighbor\":2,\"LoveAll\":480,\"RoomWallID\":3,\"CurrentBentoID\":331,\"CurrentEntreeID\":303,"
+            + "\"CurrentSideDishID\":0,\"CurrentDessertID\":0},\"float\":{\"BackgroundMusic\":0.5},"
             + "\"string\":{\"BeginnerGuidance\":\"true\",\"PlayerName\":\"小红\"}}\n");
         void Lines(string name, params string[] lines) => File.WriteAllText(Path.Combine(save, name), string.Concat(lines.Select(l => l + "\n")));
         Lines("ItemData.txt",

@@ -78,7 +78,7 @@ public sealed class FontAtlas : IDisposable
     }
 
     /// <summary>The code points the game may need: ASCII, punctuation, content text and the game's string literals.</summary>
-    public static HashSet<int> CollectCodepoints(string contentDir, IEnumerable<string> assemblyPaths)
+    public static HashSet<int> CollectCodepoints(string contentDir, IEnumerable<string> assemblyPaths, string? archivesDir = null)
     {
         var set = new HashSet<int>();
         for (int c = 32; c < 127; c++) set.Add(c);
@@ -91,6 +91,26 @@ public sealed class FontAtlas : IDisposable
                 if (ext is not (".json" or ".txt")) continue;
                 AddText(set, File.ReadAllText(file));
                 AddText(set, Path.GetFileNameWithoutExtension(file));
+            }
+        }
+        // the tables (item names, ...) reach the game only inside the built archives
+        if (archivesDir is not null && Directory.Exists(archivesDir))
+        {
+            foreach (var file in Directory.EnumerateFiles(archivesDir, "*" + CatNest.Engine.Assets.ArchiveBuilder.Extension, SearchOption.AllDirectories))
+            {
+                try
+                {
+                    using var zip = System.IO.Compression.ZipFile.OpenRead(file);
+                    foreach (var entry in zip.Entries)
+                    {
+                        var ext = Path.GetExtension(entry.Name).ToLowerInvariant();
+                        if (ext is not (".json" or ".txt")) continue;
+                        using var reader = new StreamReader(entry.Open());
+                        AddText(set, reader.ReadToEnd());
+                    }
+                }
+                catch (InvalidDataException) { }
+                catch (IOException) { }
             }
         }
         foreach (var asm in assemblyPaths)

@@ -323,7 +323,7 @@ public sealed class PreferenceStore
                 }
                 if (groupName == "generation")
                 {
-                    if (group.Value.TryGetInt64(out long g) && g >= 0) into.Generation = g;
+                    if (group.Value.ValueKind == JsonValueKind.Number && group.Value.TryGetInt64(out long g) && g >= 0) into.Generation = g;
                     else skipped.Add($"the generation {group.Value.GetRawText()}");
                     continue;
                 }

@@ -186,6 +186,21 @@ public class PreferenceStoreTests
         }
     }
 
+    [Theory]
+    [InlineData("\"7\"")]
+    [InlineData("7.5")]
+    [InlineData("{}")]
+    [InlineData("null")]
+    public void AGenerationOfTheWrongFormIsSkippedAndTheValuesStillLoad(string generation)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(PrefsFile(temp), "{\"version\":1,\"generation\":" + generation + ",\"int\":{\"LoveAll\":120}}");
+        using var ctx = NewGame(temp.Path);
+
+        Assert.Equal(120, ctx.Prefs.GetInt("LoveAll"));
+        Assert.Empty(ctx.Exceptions);
+    }
+
     /// <summary>The real disk, where reading the preference file itself fails as a permission denied would.</summary>
     private sealed class Unreadable() : ForwardingFileSystem(RealFileSystem.Instance)
     {

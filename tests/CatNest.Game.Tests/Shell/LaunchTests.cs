@@ -138,7 +138,7 @@ public class LaunchTests
         Assert.Equal("2024-03-07  , 09:05:00", photographs.currentPhotographTime);
         Assert.Null(game.Manager.CourseController);
 
-        // until the camera is built, its back button leads on to the main menu
+        // the camera's back button leaves for the main menu without keeping the photograph
         Assert.True(game.Host.TapObject("BackButton"));
         game.RunUntilShown("Main");
     }

@@ -1,6 +1,7 @@
 using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 using CatNest.Engine.UI;
+using CatNest.Game.MiniGames;
 using CatNest.Game.Shell.Screens;
 
 namespace CatNest.Game.Shell.Panels;
@@ -32,6 +33,8 @@ public sealed class CatGameViewUI : Behaviour
     {
         id = s_id;
         name = s_name ?? "";
+        // the games are played with the cat the chooser was opened for
+        CatGameCat.CurrentCatGameID = s_id;
         if (catNameText) catNameText!.Content = name;
         if (catImage && s_id >= 1 && s_id <= catSprites.Length && catSprites[s_id - 1] is { } portrait) catImage!.Sprite = portrait;
 

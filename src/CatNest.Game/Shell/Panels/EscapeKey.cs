@@ -2,6 +2,7 @@ using CatNest.Engine.Core;
 using CatNest.Engine.Input;
 using CatNest.Engine.UI;
 using CatNest.Game.Economy;
+using CatNest.Game.Kitchen;
 using CatNest.Game.Shell.Screens;
 using CatNest.Game.Shell.Startup;
 
@@ -11,7 +12,7 @@ using Input = CatNest.Engine.Input.Input;
 
 /// <summary>
 /// The desktop's Esc key: it closes the topmost open panel (a confirm panel, a mini-game chooser, the
-/// sign-in week or the forecast, a shop page), and with none open it goes back the way the screen's
+/// sign-in week or the forecast, a window of the kitchen or the feeding room, a shop page), and with none open it goes back the way the screen's
 /// own back button does. One instance serves the whole run: the first one made keeps itself across scene changes and any later
 /// copy removes itself, so every scene that wants the key may carry one. The key does nothing while
 /// the tutorial runs.
@@ -78,6 +79,21 @@ public sealed class EscapeKey : Behaviour
         if (Topmost<WeatherViewController>() is { } forecast)
         {
             forecast.OnCloseClick();
+            return;
+        }
+        if (Topmost<CatFoodSelectUI>() is { } food)
+        {
+            food.OnBackspaceClick();
+            return;
+        }
+        if (Topmost<FoodSelectUI>() is { } window)
+        {
+            window.OnEnd();
+            return;
+        }
+        if (Topmost<BentoControllerUI>() is { SkipInterface: { ActiveInHierarchy: true } } kitchen)
+        {
+            kitchen.OnSkipEndClick();
             return;
         }
         if (Topmost<ShopSelectClickUI>() is { } shop)
