@@ -131,12 +131,22 @@ public sealed class DrawListRenderer : IDisposable
             texId = tex.Value.Id;
         }
         float h = screenHeight;
-        // counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right
-        batch!.Add(texId, ToRaylib(q.Color),
-            q.P1.X, h - q.P1.Y, q.U0, q.V0,
-            q.P0.X, h - q.P0.Y, q.U0, q.V1,
-            q.P3.X, h - q.P3.Y, q.U1, q.V1,
-            q.P2.X, h - q.P2.Y, q.U1, q.V0);
+        // Corners go in counter-clockwise on screen, else raylib's back-face culling drops the quad. A picture
+        // mirrored by a negative scale has its corners the other way round: they go in reversed, which keeps
+        // the same diagonal (top-left to bottom-right) and so the same pixels as a mirror by texture coordinates.
+        float turn = (q.P0.X - q.P1.X) * (q.P3.Y - q.P1.Y) - (q.P0.Y - q.P1.Y) * (q.P3.X - q.P1.X);
+        if (turn >= 0)
+            batch!.Add(texId, ToRaylib(q.Color),
+                q.P1.X, h - q.P1.Y, q.U0, q.V0,
+                q.P0.X, h - q.P0.Y, q.U0, q.V1,
+                q.P3.X, h - q.P3.Y, q.U1, q.V1,
+                q.P2.X, h - q.P2.Y, q.U1, q.V0);
+        else
+            batch!.Add(texId, ToRaylib(q.Color),
+                q.P1.X, h - q.P1.Y, q.U0, q.V0,
+                q.P2.X, h - q.P2.Y, q.U1, q.V0,
+                q.P3.X, h - q.P3.Y, q.U1, q.V1,
+                q.P0.X, h - q.P0.Y, q.U0, q.V1);
     }
 
     private void DrawText(ref DrawText t)

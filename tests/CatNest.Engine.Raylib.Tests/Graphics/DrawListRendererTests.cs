@@ -115,6 +115,44 @@ public class DrawListRendererTests
         }
     }
 
+    [SkippableFact]
+    public void APictureMirroredByItsCornersLooksMirroredByItsTextureCoordinates()
+    {
+        // a negative scale hands the renderer corners in the other turning sense, which raylib's back-face
+        // culling would drop; it has to draw what a flip draws
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display (CI runs the tests under xvfb-run)");
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.InitWindow(Width, Height, "renderer test");
+        try
+        {
+            Assert.True(RL.IsWindowReady(), "no window could be opened");
+            using var font = FontAtlas.Load(Path.Combine(RepoPaths.Content, "fonts", "LXGWWenKai-Regular.subset.ttf"), Enumerable.Range(32, 95));
+            using var renderer = new DrawListRenderer(font);
+            var a = new Sprite("a", 64, 64, () => Svg("#f0c040"));
+            var white = new Color(1, 1, 1);
+            var tint = new Color(0.5f, 1, 0.8f, 0.9f);
+            var byCorners = new DrawList();
+            byCorners.Add(Quad(a, 40 + 96, 40, -96, 64, white));              // x mirrored
+            byCorners.Add(Quad(a, 200, 40 + 80, 80, -80, tint));              // y mirrored
+            byCorners.Add(Quad(null, 320 + 60, 200 + 50, -60, -50, tint));    // both: turned half round, not mirrored
+            var byUv = new DrawList();
+            byUv.Add(Quad(a, 40, 40, 96, 64, white, u0: 1, u1: 0));
+            byUv.Add(Quad(a, 200, 40, 80, 80, tint, v0: 1, v1: 0));
+            byUv.Add(Quad(null, 320, 200, 60, 50, tint));
+            var mirrored = Capture(() => renderer.Draw(byCorners, Width, Height));
+            var flipped = Capture(() => renderer.Draw(byUv, Width, Height));
+            var empty = Capture(() => { });
+            Assert.False(flipped.AsSpan().SequenceEqual(empty), "the flipped frame shows nothing");
+            int differing = 0;
+            for (int i = 0; i < flipped.Length; i++) if (mirrored[i] != flipped[i]) differing++;
+            Assert.True(differing == 0, $"{differing} bytes differ between the mirrored and the flipped frame");
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
+
     private static unsafe byte[] Capture(Action draw)
     {
         RL.BeginDrawing();
