@@ -24,6 +24,7 @@ internal static class ManualSpriteRun
         Console.WriteLine("rounds' own ratios; submit = up to the vertices uploaded and the draw calls issued (both loops flush before EndDrawing);");
         Console.WriteLine("Build = FrameBuilder.Build, part of the engine's submit; fill = the submit without the driver's part (the bare loop's");
         Console.WriteLine("before rlgl's batch is flushed, the engine's without the time its renderer spends in upload and draw calls).");
+        Console.WriteLine("With mixed pictures rlgl also flushes inside the bare fill (every 256 texture changes): compare fills with one picture.");
     }
 
     private static void Table(BenchWindow window, int[] counts, int rounds, int framesPerRound, bool onePicture, string? shotsDir)
