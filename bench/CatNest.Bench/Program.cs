@@ -21,7 +21,7 @@ const string Usage = """
       startup --inproc [--headless]       the start-up's steps in this process, cold, each timed (update, draw list, drawing per frame)
       startup --memory [--headless]       peak memory of the executable on each screen (Main, Room, Garden, Setting, ShopSelect, Store)
       switch [--rounds R] [--window] [--fade] [--furnished]
-                                          scene switches of the real game in process (fade excluded), R rounds (8) of a tour of five screens;
+                                          scene switches of the real game in process (fade excluded), R rounds (8) of a tour of six screens;
                                           --fade warms each next screen up and runs 20 fade frames before switching;
                                           --furnished fills every placement table first and times 600 frames in the room
       minigames [--frames F]              the headless frame of each mini-game while it is played, F frames (600) each

@@ -32,7 +32,7 @@ internal static class SwitchReport
     private static float ZoomOf(string screen) => screen is "Room" or "Garden" ? 3.6f : 5f;
 
     /// <summary>The tour: from the main menu through every screen and back, so each switch has a different screen before it.</summary>
-    public static readonly string[] Tour = ["Room", "Garden", "Setting", "ShopSelect", "PhotographStore", "Main"];
+    public static readonly string[] Tour = ["Room", "Garden", "Setting", "ShopSelect", "Store", "PhotographStore", "Main"];
 
     public static int Run(int rounds, bool window)
     {

@@ -1,7 +1,7 @@
 using CatNest.Engine.Core;
-using CatNest.Game.Data;
 using CatNest.Game.Shell;
 using CatNest.Game.Shell.Screens;
+using CatNest.Game.Store;
 
 namespace CatNest.Game.Items;
 
@@ -30,13 +30,13 @@ public sealed class PlaceManager : Behaviour
 
     public void MyDestroy() { }
 
-    /// <summary>Starts placing the owned item <paramref name="data"/>: takes its id, scene and type and opens its scene.</summary>
-    public void LoadPlace(ItemBoughtData data)
+    /// <summary>Starts placing the store's entry <paramref name="itemBoughtUI"/>: takes its id, scene and type and opens its scene.</summary>
+    public void LoadPlace(ItemBoughtUI itemBoughtUI)
     {
-        ArgumentNullException.ThrowIfNull(data);
-        id = data.id;
-        sceneID = data.sceneId;
-        type = data.type;
+        ArgumentNullException.ThrowIfNull(itemBoughtUI);
+        id = itemBoughtUI.id;
+        sceneID = itemBoughtUI.sceneID;
+        type = itemBoughtUI.type;
         LoadScene(sceneID);
     }
 

@@ -92,6 +92,8 @@ public sealed class PlaceTable : Behaviour
             gm?.ItemController?.RemoveItem(item);
             gm?.PoolController?.AddItem(item);
             if (gm?.DataManager?.ItemBoughtDataController.FindData(item.sceneID, item.id) is { } owned) owned.isPut = false;
+            // the store shows the change the next time it lists its entries
+            if (gm?.StoreController?.FindData(item.sceneID, item.id) is { } entry) entry.isPut = false;
             item = null;
             act = null;
         }
@@ -114,6 +116,11 @@ public sealed class PlaceTable : Behaviour
         placed.SetPos(this.id, DepthRule.At(at.X, at.Y));
         OnExitClick();
         if (gm?.DataManager?.ItemBoughtDataController.FindData(sceneID, id) is { } owned) owned.isPut = true;
+        if (gm?.StoreController?.FindData(sceneID, id) is { } entry)
+        {
+            entry.isPut = true;
+            entry.PlaceInit(true);
+        }
         return true;
     }
 }
