@@ -6,7 +6,9 @@ using CatNest.Bench;
 const string Usage = """
     CatNest benchmarks (run with -c Release):
       sprites [BenchmarkDotNet options]   N = 1000 and 5000 sprites in a real window, engine vs bare raylib (needs a display: xvfb-run)
-      sprites --quick [--shots DIR]       the same, hand-timed in about a minute; --shots saves both frames as PNG
+      sprites --quick [--shots DIR] [--n N] [--pictures mixed|one] [--rounds R]
+                                          the same, hand-timed in about a minute; --shots saves both frames as PNG; --n, --pictures
+                                          and --rounds (16) narrow it to one case (both counts and both kinds by default)
       build [BenchmarkDotNet options]     FrameBuilder.Build of the same sprite fields, no window
       build --loop N                      FrameBuilder.Build of N sprites for 8 seconds, to attach a profiler to
       scene [--rounds R] [--frames F]     frames per second of the busy scene, no window (hand-timed report)
@@ -44,7 +46,10 @@ var rest = args[1..];
 switch (args[0])
 {
     case "sprites" when rest.Contains("--quick"):
-        ManualSpriteRun.Run([1000, 5000], rounds: 16, framesPerRound: 30, shotsDir: Option(rest, "--shots"));
+        ManualSpriteRun.Run(
+            Option(rest, "--n") is { } n ? [int.Parse(n, CultureInfo.InvariantCulture)] : [1000, 5000],
+            Option(rest, "--pictures") switch { "one" => [true], "mixed" => [false], null => [false, true], var p => throw new ArgumentException($"--pictures {p}: mixed or one") },
+            rounds: int.Parse(Option(rest, "--rounds") ?? "16", CultureInfo.InvariantCulture), framesPerRound: 30, shotsDir: Option(rest, "--shots"));
         return 0;
     case "sprites":
         {
