@@ -6,15 +6,19 @@ using CatNest.Bench;
 const string Usage = """
     CatNest benchmarks (run with -c Release):
       sprites [BenchmarkDotNet options]   N = 1000 and 5000 sprites in a real window, engine vs bare raylib (needs a display: xvfb-run)
-      sprites --quick [--shots DIR]       the same, hand-timed in about a minute; --shots saves both frames as PNG
+      sprites --quick [--shots DIR] [--n N] [--pictures mixed|one] [--rounds R]
+                                          the same, hand-timed in about a minute; --shots saves both frames as PNG; --n, --pictures
+                                          and --rounds (16) narrow it to one case (both counts and both kinds by default)
       build [BenchmarkDotNet options]     FrameBuilder.Build of the same sprite fields, no window
       build --loop N                      FrameBuilder.Build of N sprites for 8 seconds, to attach a profiler to
       scene [--rounds R] [--frames F]     frames per second of the busy scene, no window (hand-timed report)
       scene --no-canvas                   the same scene without its interface, to see what the interface costs
       scene --bdn                         the busy scene's frame under BenchmarkDotNet
-      startup [--runs N] [--mode M]       the real executable (build it: dotnet build -c Release src/CatNest) from process start to the
+      startup [--runs N] [--mode M] [--game DLL]...
+                                          the real executable (build it: dotnet build -c Release src/CatNest) from process start to the
                                           first interactive frame of the main menu, N runs (10) headless and in a window (M: headless,
-                                          window or both, the default; a window needs a display: xvfb-run), and its peak memory
+                                          window or both, the default; a window needs a display: xvfb-run), and its peak memory;
+                                          each --game names another build's CatNest.dll to time instead, the builds taking turns
       startup --trace [--headless]        one start-up with every log line stamped with its arrival time, to see where the time goes
       startup --inproc [--headless]       the start-up's steps in this process, cold, each timed (update, draw list, drawing per frame)
       startup --memory [--headless]       peak memory of the executable on each screen (Main, Room, Garden, Setting, ShopSelect, Store)
@@ -42,7 +46,10 @@ var rest = args[1..];
 switch (args[0])
 {
     case "sprites" when rest.Contains("--quick"):
-        ManualSpriteRun.Run([1000, 5000], rounds: 16, framesPerRound: 30, shotsDir: Option(rest, "--shots"));
+        ManualSpriteRun.Run(
+            Option(rest, "--n") is { } n ? [int.Parse(n, CultureInfo.InvariantCulture)] : [1000, 5000],
+            Option(rest, "--pictures") switch { "one" => [true], "mixed" => [false], null => [false, true], var p => throw new ArgumentException($"--pictures {p}: mixed or one") },
+            rounds: int.Parse(Option(rest, "--rounds") ?? "16", CultureInfo.InvariantCulture), framesPerRound: 30, shotsDir: Option(rest, "--shots"));
         return 0;
     case "sprites":
         {
@@ -87,7 +94,8 @@ switch (args[0])
                 "headless" or "window" => [mode],
                 _ => throw new ArgumentException($"--mode is headless, window or both (got '{mode}')"),
             };
-            return StartupReport.Run(int.Parse(Option(rest, "--runs") ?? "10", CultureInfo.InvariantCulture), modes, settleSeconds: 1.5);
+            var games = rest.Select((a, i) => (a, i)).Where(p => p.a == "--game" && p.i + 1 < rest.Length).Select(p => Path.GetFullPath(rest[p.i + 1])).ToList();
+            return StartupReport.Run(int.Parse(Option(rest, "--runs") ?? "10", CultureInfo.InvariantCulture), modes, settleSeconds: 1.5, games);
         }
     case "switch":
         return SwitchReport.Run(int.Parse(Option(rest, "--rounds") ?? "8", CultureInfo.InvariantCulture), window: rest.Contains("--window"));

@@ -26,9 +26,9 @@ public class SpriteBenchmarks : IDisposable
     {
         window = new BenchWindow();
         stage = SpriteStage.Open(window, N, onePicture: Pictures == "one");
-        double diff = stage.CompareFrames();
-        Console.WriteLine($"// same-places check, {N} sprites: {diff:P3} of pixels differ between the engine and the bare frame");
-        if (diff > 0.01) throw new InvalidOperationException($"the engine and the bare loop do not draw the same picture ({diff:P2} of pixels differ)");
+        var diff = stage.CompareFrames();
+        Console.WriteLine($"// same-places check, {N} sprites: {diff} between the engine and the bare frame");
+        if (diff.Differing > 0.01) throw new InvalidOperationException($"the engine and the bare loop do not draw the same picture ({diff})");
         if (stage.QuadsDrawn != N) throw new InvalidOperationException($"the engine drew {stage.QuadsDrawn} quads for {N} sprites");
     }
 

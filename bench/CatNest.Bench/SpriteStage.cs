@@ -36,6 +36,7 @@ internal sealed class SpriteStage : IDisposable
     private readonly DrawList list = new();
     private readonly BareSprite[] bare;
     private readonly RColor background;
+    private long driverTicks, driverStart;
     private bool disposed;
 
     public int Count { get; }
@@ -44,6 +45,8 @@ internal sealed class SpriteStage : IDisposable
     {
         Count = count;
         renderer = window.Renderer;
+        renderer.BeforeDriver = () => driverStart = Stopwatch.GetTimestamp();
+        renderer.AfterDriver = () => driverTicks += Stopwatch.GetTimestamp() - driverStart;
         ctx = BenchContent.NewContext(RL.GetScreenWidth(), RL.GetScreenHeight());
         using (ctx.MakeCurrent())
         {
@@ -75,23 +78,30 @@ internal sealed class SpriteStage : IDisposable
     public int QuadsDrawn => list.QuadCount;
 
     /// <summary>One frame of the game's drawing path: build the draw list, then draw it as RaylibWindow.Render does.</summary>
-    public void EngineFrame() => EngineFrame(out _, out _);
+    public void EngineFrame() => EngineFrame(out _, out _, out _);
 
     /// <summary>
-    /// The same, giving the Stopwatch ticks spent before the frame is handed to the driver (EndDrawing),
-    /// and of those the ticks of building the draw list.
+    /// The same, giving the Stopwatch ticks of the submit (everything up to the frame's vertices uploaded
+    /// and its draw calls issued, before EndDrawing presents it), and of those the ticks of building the
+    /// draw list, and the submit without the driver's part (the time the renderer spent handing vertices
+    /// and draw calls to it, and the flush of raylib's batch, empty unless the renderer goes through it).
     /// </summary>
-    public void EngineFrame(out long submitTicks, out long buildTicks)
+    public void EngineFrame(out long submitTicks, out long buildTicks, out long fillTicks)
     {
         long t0 = Stopwatch.GetTimestamp();
         FrameBuilder.Build(ctx, list);
         buildTicks = Stopwatch.GetTimestamp() - t0;
         RL.BeginDrawing();
         RL.ClearBackground(background);
+        driverTicks = 0;
         renderer.Draw(list, RL.GetScreenWidth(), RL.GetScreenHeight());
+        fillTicks = Stopwatch.GetTimestamp() - t0 - driverTicks;
+        Rlgl.DrawRenderBatchActive();
         submitTicks = Stopwatch.GetTimestamp() - t0;
         RL.EndDrawing();
     }
+
+    public int LastDrawCalls => renderer.LastDrawCalls;
 
     /// <summary>The same frame with the game's update in front of it, as the real loop runs it.</summary>
     public void EngineFrameWithTick()
@@ -102,9 +112,14 @@ internal sealed class SpriteStage : IDisposable
     }
 
     /// <summary>One frame of the bare raylib loop.</summary>
-    public void BareFrame() => BareFrame(out _);
+    public void BareFrame() => BareFrame(out _, out _);
 
-    public void BareFrame(out long submitTicks)
+    /// <summary>
+    /// The same, giving the ticks of the submit as the engine's are counted: up to rlgl's batch uploaded
+    /// and drawn (which EndDrawing would otherwise do first), and of those the ticks before that flush,
+    /// which is rlgl gathering the vertices.
+    /// </summary>
+    public void BareFrame(out long submitTicks, out long fillTicks)
     {
         long t0 = Stopwatch.GetTimestamp();
         RL.BeginDrawing();
@@ -115,6 +130,8 @@ internal sealed class SpriteStage : IDisposable
             ref var s = ref items[i];
             RL.DrawTexturePro(s.Texture, s.Source, s.Dest, s.Origin, s.Rotation, s.Tint);
         }
+        fillTicks = Stopwatch.GetTimestamp() - t0;
+        Rlgl.DrawRenderBatchActive();
         submitTicks = Stopwatch.GetTimestamp() - t0;
         RL.EndDrawing();
     }
@@ -150,11 +167,20 @@ internal sealed class SpriteStage : IDisposable
         return result.ToArray();
     }
 
+    /// <summary>How far the engine's frame is from the bare loop's.</summary>
+    /// <param name="Differing">fraction of pixels whose colour differs by more than a few steps on any channel</param>
+    /// <param name="NotExact">fraction of pixels that differ at all</param>
+    /// <param name="MaxStep">the largest difference of one channel, of 255</param>
+    public readonly record struct FrameDifference(double Differing, double NotExact, int MaxStep)
+    {
+        public override string ToString() => $"{Differing:P3} of pixels differ ({NotExact:P3} at all, by up to {MaxStep})";
+    }
+
     /// <summary>
-    /// Draws one frame each way and compares the pictures: the fraction of pixels whose colour differs by
-    /// more than a few steps on any channel. Near zero means both loops drew the same sprites at the same places.
+    /// Draws one frame each way and compares the pictures. Near zero means both loops drew the same
+    /// sprites at the same places; both go through the same shader and vertex layout, so exact is expected.
     /// </summary>
-    public double CompareFrames(string? saveDir = null)
+    public FrameDifference CompareFrames(string? saveDir = null)
     {
         var engine = Capture(() =>
         {
@@ -167,13 +193,16 @@ internal sealed class SpriteStage : IDisposable
             RL.ClearBackground(background);
             foreach (var s in bare) RL.DrawTexturePro(s.Texture, s.Source, s.Dest, s.Origin, s.Rotation, s.Tint);
         }, saveDir is null ? null : Path.Combine(saveDir, $"bare-{Count}.png"));
-        int differing = 0;
+        int differing = 0, notExact = 0, maxStep = 0;
         for (int i = 0; i < engine.Length; i += 4)
         {
-            if (Math.Abs(engine[i] - bareImage[i]) > 6 || Math.Abs(engine[i + 1] - bareImage[i + 1]) > 6
-                || Math.Abs(engine[i + 2] - bareImage[i + 2]) > 6) differing++;
+            int step = Math.Max(Math.Abs(engine[i] - bareImage[i]), Math.Max(Math.Abs(engine[i + 1] - bareImage[i + 1]), Math.Abs(engine[i + 2] - bareImage[i + 2])));
+            if (step > 6) differing++;
+            if (step > 0) notExact++;
+            maxStep = Math.Max(maxStep, step);
         }
-        return differing / (double)(engine.Length / 4);
+        double pixels = engine.Length / 4;
+        return new FrameDifference(differing / pixels, notExact / pixels, maxStep);
     }
 
     private static unsafe byte[] Capture(Action draw, string? savePath)

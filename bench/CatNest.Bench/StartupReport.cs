@@ -22,15 +22,24 @@ internal static class StartupReport
 
     public static string GameDll => Path.GetFullPath(Path.Combine(RepoPaths.Root, "src", "CatNest", "bin", "Release", "net10.0", "CatNest.dll"));
 
-    public static int Run(int runs, string[] modes, double settleSeconds)
+    /// <summary>
+    /// <paramref name="runs"/> start-ups per mode of each of <paramref name="games"/> (the game's Release build
+    /// when empty). With several builds (a before and an after) their runs alternate, so that a change in the
+    /// machine's load falls on all of them alike.
+    /// </summary>
+    public static int Run(int runs, string[] modes, double settleSeconds, IReadOnlyList<string> games)
     {
-        if (!File.Exists(GameDll))
+        if (games.Count == 0) games = [GameDll];
+        foreach (var game in games)
         {
-            Console.Error.WriteLine($"{GameDll} is missing: build it first with `dotnet build -c Release src/CatNest`");
-            return 2;
+            if (!File.Exists(game))
+            {
+                Console.Error.WriteLine($"{game} is missing: build it first with `dotnet build -c Release src/CatNest`");
+                return 2;
+            }
         }
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        Console.WriteLine($"start-up of {GameDll} (dotnet {Environment.Version}), {runs} runs per mode, each a new process and a new data folder; the files are in the page cache after the first run");
+        Console.WriteLine($"start-up of {string.Join(" and ", games)} (dotnet {Environment.Version}), {runs} runs per mode{(games.Count > 1 ? " and build, the builds taking turns" : "")}, each a new process and a new data folder; the files are in the page cache after the first run");
         Console.WriteLine($"first interactive frame: the log line \"{FirstFrameLine}\" (the main menu's state has begun) read on the game's error stream");
         Console.WriteLine();
         bool allMet = true;
@@ -42,31 +51,38 @@ internal static class StartupReport
                 Console.WriteLine("window: skipped, no DISPLAY (run under xvfb-run)");
                 continue;
             }
-            var results = new List<Result>();
-            for (int i = 0; i < runs; i++) results.Add(Launch(window, settleSeconds, scene: null));
-            var ok = results.Where(r => r.FirstFrameMs is not null).ToList();
-            Console.WriteLine($"{mode}: runs (ms to the first interactive frame / first log line / exit code / peak MB):");
-            Console.WriteLine("  " + string.Join("  ", results.Select(r => $"{r.FirstFrameMs?.ToString("F0", CultureInfo.InvariantCulture) ?? "none"}/{r.FirstLineMs?.ToString("F0", CultureInfo.InvariantCulture) ?? "-"}/{r.Exit}/{r.PeakMb:F0}")));
-            if (ok.Count == 0)
-            {
-                Console.WriteLine($"  the line never came; last lines of the error stream of the last run:\n    {string.Join("\n    ", results[^1].Tail)}");
-                allMet = false;
-                continue;
-            }
-            var times = ok.Select(r => r.FirstFrameMs!.Value).ToArray();
-            double median = SwitchReport.Median(times);
-            double peak = results.Max(r => r.PeakMb);
-            double peakMedian = SwitchReport.Median(results.Select(r => r.PeakMb));
-            bool timeMet = median < TargetMs, memMet = peak < TargetPeakMb;
-            allMet &= timeMet && memMet && ok.Count == results.Count;
-            var sample = ok[ok.Count / 2];
-            Console.WriteLine($"  first interactive frame: median {median:F0} ms, min {times.Min():F0}, max {times.Max():F0}, first run {times[0]:F0} ms (frame {sample.FirstFrameNumber} of the game in the median run)"
-                + $"  -> target {TargetMs} ms {(timeMet ? "met" : $"NOT met (by {median - TargetMs:F0} ms)")}");
-            Console.WriteLine($"  peak memory (VmHWM): median {peakMedian:F0} MB, max {peak:F0} MB -> target {TargetPeakMb} MB {(memMet ? "met" : "NOT met")}");
-            if (ok.Count < results.Count) Console.WriteLine($"  {results.Count - ok.Count} runs never showed the line");
-            Console.WriteLine();
+            var results = games.Select(_ => new List<Result>()).ToArray();
+            for (int i = 0; i < runs; i++)
+                for (int g = 0; g < games.Count; g++)
+                    results[g].Add(Launch(games[g], window, settleSeconds, scene: null));
+            for (int g = 0; g < games.Count; g++)
+                allMet &= Summarise(games.Count > 1 ? $"{mode}, {games[g]}" : mode, results[g]);
         }
         return allMet ? 0 : 1;
+    }
+
+    private static bool Summarise(string title, List<Result> results)
+    {
+        var ok = results.Where(r => r.FirstFrameMs is not null).ToList();
+        Console.WriteLine($"{title}: runs (ms to the first interactive frame / first log line / exit code / peak MB):");
+        Console.WriteLine("  " + string.Join("  ", results.Select(r => $"{r.FirstFrameMs?.ToString("F0", CultureInfo.InvariantCulture) ?? "none"}/{r.FirstLineMs?.ToString("F0", CultureInfo.InvariantCulture) ?? "-"}/{r.Exit}/{r.PeakMb:F0}")));
+        if (ok.Count == 0)
+        {
+            Console.WriteLine($"  the line never came; last lines of the error stream of the last run:\n    {string.Join("\n    ", results[^1].Tail)}");
+            return false;
+        }
+        var times = ok.Select(r => r.FirstFrameMs!.Value).ToArray();
+        double median = SwitchReport.Median(times);
+        double peak = results.Max(r => r.PeakMb);
+        double peakMedian = SwitchReport.Median(results.Select(r => r.PeakMb));
+        bool timeMet = median < TargetMs, memMet = peak < TargetPeakMb;
+        var sample = ok[ok.Count / 2];
+        Console.WriteLine($"  first interactive frame: median {median:F0} ms, min {times.Min():F0}, max {times.Max():F0}, first run {times[0]:F0} ms (frame {sample.FirstFrameNumber} of the game in the median run)"
+            + $"  -> target {TargetMs} ms {(timeMet ? "met" : $"NOT met (by {median - TargetMs:F0} ms)")}");
+        Console.WriteLine($"  peak memory (VmHWM): median {peakMedian:F0} MB, max {peak:F0} MB -> target {TargetPeakMb} MB {(memMet ? "met" : "NOT met")}");
+        if (ok.Count < results.Count) Console.WriteLine($"  {results.Count - ok.Count} runs never showed the line");
+        Console.WriteLine();
+        return timeMet && memMet && ok.Count == results.Count;
     }
 
     /// <summary>Peak memory of one run per screen, each opened first with --scene and left running for a while.</summary>
@@ -113,6 +129,9 @@ internal static class StartupReport
     private sealed record Result(double? FirstFrameMs, int FirstFrameNumber, double? FirstLineMs, int Exit, double PeakMb, List<string> Tail);
 
     private static Result Launch(bool window, double settleSeconds, string? scene, bool keepAll = false, string? script = null)
+        => Launch(GameDll, window, settleSeconds, scene, keepAll, script);
+
+    private static Result Launch(string game, bool window, double settleSeconds, string? scene, bool keepAll = false, string? script = null)
     {
         string data = GameLaunch.ReturningPlayerFolder();
         try
@@ -123,7 +142,7 @@ internal static class StartupReport
                 RedirectStandardOutput = true,
                 UseShellExecute = false,
             };
-            foreach (var a in (string[])[GameDll, "--data-dir", data, "--debug-log", "--frames", "1000000", "--seed", "5"]) psi.ArgumentList.Add(a);
+            foreach (var a in (string[])[game, "--data-dir", data, "--debug-log", "--frames", "1000000", "--seed", "5"]) psi.ArgumentList.Add(a);
             if (!window) psi.ArgumentList.Add("--headless");
             if (scene is not null) { psi.ArgumentList.Add("--scene"); psi.ArgumentList.Add(scene); }
             if (script is not null) { psi.ArgumentList.Add("--script"); psi.ArgumentList.Add(script); }

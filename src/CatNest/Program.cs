@@ -1,4 +1,3 @@
-using CatNest.Engine.Assets;
 using CatNest.Engine.Core;
 using CatNest.Engine.Hosting;
 using CatNest.Engine.Raylib.Audio;
@@ -11,14 +10,6 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        // build step: pack content/archives into StreamingAssets (see CatNest.csproj)
-        if (args.Length == 3 && args[0] == "--pack-archives")
-        {
-            var report = ArchiveBuilder.BuildAll(args[1], args[2]);
-            Console.WriteLine(report);
-            return 0;
-        }
-
         var options = HostOptions.Parse(args, out var error);
         if (options is null)
         {

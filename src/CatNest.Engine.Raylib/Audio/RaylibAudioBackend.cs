@@ -8,8 +8,9 @@ using Raylib_cs;
 namespace CatNest.Engine.Raylib.Audio;
 
 /// <summary>
-/// Plays voices through Raylib's audio device. Each clip is encoded once to 16-bit mono PCM (a WAV image
-/// in native memory, kept on <see cref="AudioClip.BackendHandle"/>).
+/// Plays voices through Raylib's audio device. Each clip is played from a WAV image of 16-bit mono PCM,
+/// kept on <see cref="AudioClip.BackendHandle"/>: the clip's own file, pinned, when it is one already (the
+/// content build renders every sound so), else its samples encoded once into native memory.
 /// <list type="bullet">
 /// <item>Short clips play as sounds: every voice is an alias of one shared <see cref="Sound"/> per clip, so
 /// any number of them overlap without copying samples; a voice started part-way in (resume, seek) gets a
@@ -23,8 +24,6 @@ namespace CatNest.Engine.Raylib.Audio;
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    private const int WavHeaderBytes = 44;
-
     /// <summary>Clips longer than this many seconds stream even when they do not loop.</summary>
     private const double LongClipSeconds = 10;
 
@@ -183,7 +182,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         clips.Add(data);
         try
         {
-            data.Encode(clip.Samples);
+            if (clip.Pcm16Wav is { } file) data.Borrow(file);
+            else data.Encode(clip.Samples);
         }
         catch
         {
@@ -323,18 +323,26 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public float LastPosition;
     }
 
-    /// <summary>What this backend keeps for one clip: its WAV image in native memory and, once a sound voice needs it, its sound.</summary>
+    /// <summary>
+    /// What this backend keeps for one clip: its WAV image (the clip's pinned file, or native memory it
+    /// encoded) and, once a sound voice needs it, its sound.
+    /// </summary>
     private sealed class ClipData(RaylibAudioBackend owner, AudioClip clip)
     {
+        /// <summary>Where the samples start in a WAV image this backend encodes.</summary>
+        private const int EncodedDataOffset = 44;
+
         public readonly RaylibAudioBackend Owner = owner;
         public readonly AudioClip Clip = clip;
         public byte* Wav;
         public int WavBytes;
+        public int DataOffset;
         public int FrameCount;
         public int SampleRate;
         public Sound Sound;
         public bool HasSound;
         public bool Failed;
+        private GCHandle pinned;
 
         public void Encode(AudioSamples samples)
         {
@@ -342,15 +350,27 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             Wav = (byte*)NativeMemory.Alloc((nuint)bytes);
             WavCodec.EncodePcm16(samples, new Span<byte>(Wav, bytes));
             WavBytes = bytes;
+            DataOffset = EncodedDataOffset;
             FrameCount = samples.Samples.Length;
             SampleRate = samples.SampleRate;
+        }
+
+        /// <summary>Plays the clip's own 16-bit mono file where it lies: no decoded samples, no copy.</summary>
+        public void Borrow(AudioClip.Pcm16Image file)
+        {
+            pinned = GCHandle.Alloc(file.File, GCHandleType.Pinned);
+            Wav = (byte*)pinned.AddrOfPinnedObject();
+            WavBytes = file.File.Length;
+            DataOffset = file.Layout.DataOffset;
+            FrameCount = file.Layout.Frames;
+            SampleRate = file.Layout.SampleRate;
         }
 
         /// <summary>A Raylib wave over the PCM from <paramref name="offset"/> frames on; Raylib copies what it loads from it.</summary>
         public Wave WaveFrom(int offset) => new()
         {
             // The WAV image's data section is little-endian 16-bit PCM: the layout Raylib's wave wants.
-            Data = Wav + WavHeaderBytes + offset * sizeof(short),
+            Data = Wav + DataOffset + offset * sizeof(short),
             SampleCount = (uint)(FrameCount - offset),
             SampleRate = (uint)SampleRate,
             SampleSize = 16,
@@ -361,7 +381,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             if (HasSound) RL.UnloadSound(Sound);
             HasSound = false;
-            if (Wav is not null) NativeMemory.Free(Wav);
+            if (pinned.IsAllocated) pinned.Free();
+            else if (Wav is not null) NativeMemory.Free(Wav);
             Wav = null;
             if (ReferenceEquals(Clip.BackendHandle, this)) Clip.BackendHandle = null;
         }

@@ -8,25 +8,79 @@ using Raylib_cs;
 namespace CatNest.Engine.Raylib.Graphics;
 
 /// <summary>
-/// Draws a <see cref="DrawList"/> with raylib's batched quads. The list is in screen pixels with the
-/// origin at the bottom left; raylib's is at the top left, so every y is flipped here and only here.
+/// Draws a <see cref="DrawList"/>: quads and glyphs go into a <see cref="QuadBatch"/> in draw order, which
+/// draws each run of one texture in one call; a clip change or the end of the list flushes it. The list is
+/// in screen pixels with the origin at the bottom left; raylib's is at the top left, so every y is flipped
+/// here and only here.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
-    private readonly SpriteTextures textures = new();
+    private readonly SpriteTextures textures;
     private readonly FontAtlas font;
     private readonly Stack<Rect> clips = new();
+    private QuadBatch? batch;
     private int screenHeight;
 
-    public DrawListRenderer(FontAtlas font) => this.font = font;
+    public DrawListRenderer(FontAtlas font)
+    {
+        this.font = font;
+        textures = new SpriteTextures(new FlushingDevice(this));
+    }
+
+    /// <summary>
+    /// The window's textures, with the gathered quads drawn first whenever a texture is changed or let go
+    /// (a picture rasterised again mid-frame, mipmaps added, a spare written over): quads already gathered
+    /// must sample the texture as it was when they were added.
+    /// </summary>
+    private sealed class FlushingDevice(DrawListRenderer owner) : ITextureDevice
+    {
+        private static readonly RaylibTextureDevice Device = RaylibTextureDevice.Instance;
+
+        public Texture2D Upload(NativeRaster raster) => Device.Upload(raster);
+
+        public Texture2D Create(int width, int height) => Device.Create(width, height);
+
+        public void UploadRows(Texture2D texture, int y, int rows, nint pixels)
+        {
+            owner.batch?.Flush();
+            Device.UploadRows(texture, y, rows, pixels);
+        }
+
+        public void AddMipmaps(ref Texture2D texture)
+        {
+            owner.batch?.Flush();
+            Device.AddMipmaps(ref texture);
+        }
+
+        public void Unload(Texture2D texture)
+        {
+            owner.batch?.Flush();
+            Device.Unload(texture);
+        }
+    }
 
     public SpriteTextures Textures => textures;
+
+    /// <summary>Draw calls the last <see cref="Draw"/> issued (one per run of quads sharing a texture, per clip).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>
+    /// Called before and after each hand-over of vertices and draw calls to the driver, so a benchmark can
+    /// tell the renderer's own work from the driver's.
+    /// </summary>
+    public Action? BeforeDriver, AfterDriver;
 
     public void Draw(DrawList list, int screenWidth, int screenHeight)
     {
         this.screenHeight = screenHeight;
         clips.Clear();
         textures.Prepare(list);
+        batch ??= new QuadBatch();
+        batch.ResetStats();
+        batch.BeforeDriver = BeforeDriver;
+        batch.AfterDriver = AfterDriver;
+        // whatever raylib has gathered so far lies below this list
+        Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < list.Count; i++)
         {
             switch (list.KindAt(i))
@@ -38,17 +92,21 @@ public sealed class DrawListRenderer : IDisposable
                         var r = list.ClipAt(i);
                         if (clips.Count > 0) r = r.Intersect(clips.Peek());
                         clips.Push(r);
+                        batch.Flush();
                         Scissor(r);
                         break;
                     }
                 case DrawKind.PopClip:
+                    batch.Flush();
                     if (clips.Count > 0) clips.Pop();
                     if (clips.Count > 0) Scissor(clips.Peek());
                     else Raylib_cs.Raylib.EndScissorMode();
                     break;
             }
         }
+        batch.Flush();
         if (clips.Count > 0) Raylib_cs.Raylib.EndScissorMode();
+        LastDrawCalls = batch.DrawCalls;
         _ = screenWidth;
     }
 
@@ -72,24 +130,23 @@ public sealed class DrawListRenderer : IDisposable
             if (tex is null) return;
             texId = tex.Value.Id;
         }
-        var c = ToRaylib(q.Color);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texId);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        // counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right
-        Vertex(q.P1, q.U0, q.V0);
-        Vertex(q.P0, q.U0, q.V1);
-        Vertex(q.P3, q.U1, q.V1);
-        Vertex(q.P2, q.U1, q.V0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private void Vertex(Vector2 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, screenHeight - p.Y);
+        float h = screenHeight;
+        // Corners go in counter-clockwise on screen, else raylib's back-face culling drops the quad. A picture
+        // mirrored by a negative scale has its corners the other way round: they go in reversed, which keeps
+        // the same diagonal (top-left to bottom-right) and so the same pixels as a mirror by texture coordinates.
+        float turn = (q.P0.X - q.P1.X) * (q.P3.Y - q.P1.Y) - (q.P0.Y - q.P1.Y) * (q.P3.X - q.P1.X);
+        if (turn >= 0)
+            batch!.Add(texId, ToRaylib(q.Color),
+                q.P1.X, h - q.P1.Y, q.U0, q.V0,
+                q.P0.X, h - q.P0.Y, q.U0, q.V1,
+                q.P3.X, h - q.P3.Y, q.U1, q.V1,
+                q.P2.X, h - q.P2.Y, q.U1, q.V0);
+        else
+            batch!.Add(texId, ToRaylib(q.Color),
+                q.P1.X, h - q.P1.Y, q.U0, q.V0,
+                q.P2.X, h - q.P2.Y, q.U1, q.V0,
+                q.P3.X, h - q.P3.Y, q.U1, q.V1,
+                q.P0.X, h - q.P0.Y, q.U0, q.V1);
     }
 
     private void DrawText(ref DrawText t)
@@ -124,7 +181,7 @@ public sealed class DrawListRenderer : IDisposable
             float glyphY = y + (lineHeight - size) / 2;
             foreach (var r in line.EnumerateRunes())
             {
-                if (r.Value != ' ') Raylib_cs.Raylib.DrawTextCodepoint(font.Font, r.Value, new Vector2(MathF.Round(x), MathF.Round(glyphY)), size, c);
+                if (r.Value != ' ') Glyph(r.Value, new Vector2(MathF.Round(x), MathF.Round(glyphY)), size, c);
                 x += font.Advance(r.Value, size);
             }
             y += lineHeight;
@@ -133,5 +190,31 @@ public sealed class DrawListRenderer : IDisposable
         }
     }
 
-    public void Dispose() => textures.Dispose();
+    /// <summary>One glyph at a pen position, with the arithmetic of raylib's DrawTextCodepoint and DrawTexturePro.</summary>
+    private void Glyph(int codepoint, Vector2 position, float fontSize, RColor tint)
+    {
+        var atlas = font.Font;
+        ref readonly var g = ref font.GlyphFor(codepoint);
+        float scale = fontSize / atlas.BaseSize;
+        int pad = atlas.GlyphPadding;
+        float x = position.X + g.OffsetX * scale - pad * scale;
+        float y = position.Y + g.OffsetY * scale - pad * scale;
+        float w = (g.Source.Width + 2.0f * pad) * scale;
+        float h = (g.Source.Height + 2.0f * pad) * scale;
+        float sx = g.Source.X - pad, sy = g.Source.Y - pad;
+        float sw = g.Source.Width + 2.0f * pad, sh = g.Source.Height + 2.0f * pad;
+        float texW = atlas.Texture.Width, texH = atlas.Texture.Height;
+        float u0 = sx / texW, v0 = sy / texH, u1 = (sx + sw) / texW, v1 = (sy + sh) / texH;
+        batch!.Add(atlas.Texture.Id, tint,
+            x, y, u0, v0,
+            x, y + h, u0, v1,
+            x + w, y + h, u1, v1,
+            x + w, y, u1, v0);
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose(); // flushes into the batch as it lets textures go
+        batch?.Dispose();
+    }
 }

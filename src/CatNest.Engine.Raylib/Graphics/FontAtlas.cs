@@ -19,6 +19,11 @@ public sealed class FontAtlas : IDisposable
     public Font Font { get; }
 
     private readonly Dictionary<int, float> advances = new();
+    private readonly Dictionary<int, int> glyphIndex = new();
+    private Glyph[] glyphs = [];
+
+    /// <summary>Where a glyph lies in the atlas, as raylib's text drawing reads it from the font.</summary>
+    internal readonly record struct Glyph(Rectangle Source, int OffsetX, int OffsetY);
 
     private FontAtlas(Font font) => Font = font;
 
@@ -31,9 +36,12 @@ public sealed class FontAtlas : IDisposable
         Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         font.Texture = tex;
         var atlas = new FontAtlas(font);
+        atlas.glyphs = new Glyph[font.GlyphCount];
         for (int i = 0; i < font.GlyphCount; i++)
         {
             var g = font.Glyphs[i];
+            atlas.glyphs[i] = new Glyph(font.Recs[i], g.OffsetX, g.OffsetY);
+            atlas.glyphIndex.TryAdd(g.Value, i);
             atlas.advances[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
             // text is drawn from the atlas texture alone: the glyphs' own bitmaps are not needed after it was built
             Raylib_cs.Raylib.UnloadImage(g.Image);
@@ -58,6 +66,16 @@ public sealed class FontAtlas : IDisposable
     }
 
     public bool Has(int codepoint) => advances.ContainsKey(codepoint);
+
+    /// <summary>
+    /// The glyph raylib would draw for a code point: its own, else the atlas' '?', else the first glyph
+    /// (GetGlyphIndex's rule, without its walk through every glyph).
+    /// </summary>
+    internal ref readonly Glyph GlyphFor(int codepoint)
+    {
+        if (!glyphIndex.TryGetValue(codepoint, out int i) && !glyphIndex.TryGetValue('?', out i)) i = 0;
+        return ref glyphs[i];
+    }
 
     /// <summary>The code points the game may need: ASCII, punctuation, content text and the game's string literals.</summary>
     public static HashSet<int> CollectCodepoints(string contentDir, IEnumerable<string> assemblyPaths, string? archivesDir = null)

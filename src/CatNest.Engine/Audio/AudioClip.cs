@@ -3,9 +3,9 @@ using CatNest.Engine.Audio.Synth;
 namespace CatNest.Engine.Audio;
 
 /// <summary>
-/// A sound: a name, a length in seconds and mono samples. Clips made from a synth recipe render their
-/// samples on first use of <see cref="Samples"/>, so headless runs (which only need the length) never
-/// render. A clip is immutable apart from <see cref="BackendHandle"/>.
+/// A sound: a name, a length in seconds and mono samples. Clips made from a WAV file or a synth recipe
+/// decode or render their samples on first use of <see cref="Samples"/>, so headless runs (which only
+/// need the length) never do. A clip is immutable apart from <see cref="BackendHandle"/>.
 /// </summary>
 public sealed class AudioClip
 {
@@ -48,10 +48,10 @@ public sealed class AudioClip
     /// <summary>Samples per second of <see cref="Samples"/>.</summary>
     public int SampleRate { get; }
 
-    /// <summary>Mono samples in −1..1; rendered on first read for recipe clips.</summary>
+    /// <summary>Mono samples in −1..1; decoded or rendered on first read.</summary>
     public AudioSamples Samples => samples.Value;
 
-    /// <summary>True once <see cref="Samples"/> exist (always for WAV clips).</summary>
+    /// <summary>True once <see cref="Samples"/> exist.</summary>
     public bool IsRendered => samples.IsValueCreated;
 
     /// <summary>
@@ -69,8 +69,38 @@ public sealed class AudioClip
         return new AudioClip(name, length, recipe.SampleRate, () => Synthesizer.Render(recipe));
     }
 
-    /// <summary>A clip decoded from the bytes of a WAV file.</summary>
-    public static AudioClip FromWav(string name, ReadOnlySpan<byte> wav) => new(name, WavCodec.Decode(wav));
+    /// <summary>
+    /// A clip over the bytes of a WAV file. The file's layout is checked now, so a broken file fails here;
+    /// its samples are decoded when first read. A file of 16-bit mono PCM (what the content build writes)
+    /// is already what a sound device is given, so the clip keeps it as <see cref="Pcm16Wav"/> for a
+    /// backend to play as it is; other files are kept only until decoded.
+    /// </summary>
+    /// <exception cref="FormatException">The bytes are not a WAV file <see cref="WavCodec"/> reads.</exception>
+    public static AudioClip FromWav(string name, byte[] wav)
+    {
+        ArgumentNullException.ThrowIfNull(wav);
+        var layout = WavCodec.Inspect(wav);
+        return new AudioClip(name, (float)layout.LengthSeconds, layout.SampleRate, () => WavCodec.Decode(wav, layout))
+        {
+            Pcm16Wav = IsWholePcm16Mono(wav, layout) ? new Pcm16Image(wav, layout) : null,
+        };
+    }
+
+    /// <summary>16-bit mono, and its data chunk, as long as it says, ends the file (as the codec writes it).</summary>
+    private static bool IsWholePcm16Mono(byte[] wav, WavLayout layout)
+        => layout.IsPcm16Mono
+           && layout.DataOffset + layout.Frames * 2L == wav.Length
+           && System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(wav.AsSpan(layout.DataOffset - 4)) == (uint)(layout.Frames * 2);
+
+    /// <summary>
+    /// The clip's WAV file when it holds 16-bit mono PCM, the samples in <see cref="WavLayout.DataOffset"/>
+    /// on; null otherwise. Bytes for bytes what <see cref="WavCodec.EncodePcm16(AudioSamples)"/> gives for
+    /// <see cref="Samples"/>, so a backend that plays it needs neither the decoded samples nor a copy.
+    /// </summary>
+    internal Pcm16Image? Pcm16Wav { get; private init; }
+
+    /// <summary>A WAV file of 16-bit mono PCM and where its samples are.</summary>
+    internal sealed record Pcm16Image(byte[] File, WavLayout Layout);
 
     public override string ToString() => $"{Name} ({Length:0.###} s)";
 }

@@ -4,8 +4,11 @@ using CatNest.Engine.Audio.Synth;
 namespace CatNest.Engine.Audio;
 
 /// <summary>
-/// Teaches an <see cref="AssetDatabase"/> to load <see cref="AudioClip"/>s: synth recipes
-/// (".synth.json", rendered on first play) and WAV files (".wav", decoded at load).
+/// Teaches an <see cref="AssetDatabase"/> to load <see cref="AudioClip"/>s: WAV files (".wav", checked at
+/// load and decoded on first play) and synth recipes (".synth.json", rendered on first play). The content
+/// build renders every recipe of the game into a WAV file beside the executable (see
+/// <see cref="SoundBuilder"/>), so a built game only ever decodes; recipes are read as such where the
+/// content is used from its source folder (tests, tools).
 /// </summary>
 public static class AudioClipLoaders
 {

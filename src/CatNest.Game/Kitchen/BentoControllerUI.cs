@@ -154,8 +154,6 @@ public sealed class BentoControllerUI : Behaviour
     private void ShowSkip()
     {
         if (skipText && index >= 0 && index < skipWords.Length) skipText!.Content = skipWords[index];
-        foreach (var window in foodSelectUIs)
-            if (window && window!.shopNotice) window.shopNotice!.SetActive(false);
         if (SkipInterface) SkipInterface!.SetActive(true);
     }
 

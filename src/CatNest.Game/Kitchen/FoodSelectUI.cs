@@ -29,12 +29,6 @@ public sealed class FoodSelectUI : Behaviour
     public List<BentoBoughtData> bentoBoughtDatas = new();
     public int currentIndex;
 
-    /// <summary>Whether the go-to-shop button opens the shop; while the bento shop is not open it says so instead and stays.</summary>
-    public bool shopOpen;
-
-    /// <summary>The gentle word shown by the go-to-shop button while the shop is not open.</summary>
-    public GameObject? shopNotice;
-
     private BentoBoughtData? currentData;
     private Sprite? currentSprite;
 
@@ -86,16 +80,11 @@ public sealed class FoodSelectUI : Behaviour
         GameObject.SetActive(false);
     }
 
-    /// <summary>The go-to-shop button: to the shop when it is open; until then a gentle word, and the kitchen stays.</summary>
+    /// <summary>The go-to-shop button: straight to the shop, without a fade.</summary>
     public void OnGOStop()
     {
         PanelWork.PlayConfirm();
-        if (shopOpen && PanelWork.Scenes is { } scenes)
-        {
-            scenes.SetState(new ShopSelectState(scenes));
-            return;
-        }
-        if (shopNotice) shopNotice!.SetActive(true);
+        if (PanelWork.Scenes is { } scenes) scenes.SetState(new ShopSelectState(scenes));
     }
 
     private void Show(BentoBoughtData record)

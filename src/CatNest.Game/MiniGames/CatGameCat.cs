@@ -1,29 +1,26 @@
-using CatNest.Engine.Core;
 using CatNest.Game.Shell;
 
 namespace CatNest.Game.MiniGames;
 
 /// <summary>
-/// The cat whose mini-games are played, per running game: the chooser records it when it opens for a
-/// tapped cat. A game screen opened without a chooser (from the command line while developing) plays
+/// The cat whose mini-games are played: the cat controller's current game cat, which a tapped cat and its
+/// chooser set. A game screen opened without a chooser (from the command line while developing) plays
 /// with the owned cat of the lowest id, or cat 1 when none is owned.
 /// </summary>
 public static class CatGameCat
 {
-    private sealed class Slot
-    {
-        public int id;
-    }
-
     public static int CurrentCatGameID
     {
         get
         {
-            int id = EngineContext.Current.State<Slot>().id;
+            int id = GameManager.Instance?.CatController?.currentCatGameID ?? 0;
             if (id > 0) return id;
             var cats = GameManager.Instance?.DataManager?.CatDataController.CatDatas;
             return cats is { Count: > 0 } ? cats.Min(c => c.id) : 1;
         }
-        set => EngineContext.Current.State<Slot>().id = value;
+        set
+        {
+            if (GameManager.Instance?.CatController is { } cats) cats.currentCatGameID = value;
+        }
     }
 }

@@ -154,6 +154,50 @@ public class RaylibAudioBackendTests
         Assert.DoesNotContain(ctx.Log.Entries, e => e.Message.Contains("audio"));
     }
 
+    /// <summary>
+    /// A clip from a 16-bit mono WAV file (every sound of the built game) plays from its file as it lies,
+    /// as a sound and as a stream, never decoded to samples; and it sounds exactly as the samples it holds:
+    /// started on the same device frame as those samples turned upside down, the two cancel out.
+    /// </summary>
+    [AlsaFact]
+    public void AClipFromA16BitMonoFilePlaysFromTheFileAndSoundsAsItsSamples()
+    {
+        using var device = new PipeSoundDevice();
+        var backend = device.Backend;
+        using var ctx = new EngineContext();
+        ctx.Audio.Backend = backend;
+        var source = NewSource(ctx, "music");
+        byte[] wav = WavCodec.EncodePcm16(Tone("tone", 0.3).Samples);
+        var file = AudioClip.FromWav("file", wav);
+        var upsideDown = new AudioClip("upside down", new AudioSamples(WavCodec.Decode(wav).Samples.Select(s => -s).ToArray(), 22050, loop: false));
+
+        using (ctx.MakeCurrent())
+        {
+            source.PlayOneShot(file);
+            source.PlayOneShot(upsideDown);
+        }
+        float[] together = device.Play(0.5, backend.Update);
+        using (ctx.MakeCurrent()) source.PlayOneShot(file);
+        float[] alone = device.Play(0.5, backend.Update);
+        Assert.InRange(Rms(alone), 0.05, ToneAmplitude);
+        Assert.True(Rms(together) < 1e-4, $"the file and its samples differ by {Rms(together):0.######} (the file alone: {Rms(alone):0.####})");
+
+        using (ctx.MakeCurrent())
+        {
+            source.Clip = file;
+            source.Loop = true;
+            source.Play();
+        }
+        Assert.True(backend.IsVoiceStreamed(source.MainVoice!.Id));
+        float[] streamed = device.Play(0.6, backend.Update);
+        Assert.InRange(Rms(streamed.AsSpan(streamed.Length * 2 / 3)), 0.05, ToneAmplitude);
+        Assert.False(file.IsRendered);
+        Assert.DoesNotContain(ctx.Log.Entries, e => e.Message.Contains("audio"));
+
+        device.Dispose();
+        Assert.Null(file.BackendHandle);
+    }
+
     [AlsaFact]
     public void WithoutAUsableDeviceNoBackendOpensAndTheReasonIsGiven()
     {

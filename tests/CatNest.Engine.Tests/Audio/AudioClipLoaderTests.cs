@@ -53,7 +53,7 @@ public class AudioClipLoaderTests
     }
 
     [Fact]
-    public void AWavClipCarriesItsDecodedSamples()
+    public void AWavClipKnowsItsLengthAtLoadAndDecodesWhenFirstRead()
     {
         using var ctx = new EngineContext();
         var source = new float[1000];
@@ -65,8 +65,9 @@ public class AudioClipLoaderTests
         Assert.Equal("喵-猫叫", clip.Name);
         Assert.Equal(0.125f, clip.Length, 1e-6f);
         Assert.Equal(8000, clip.SampleRate);
-        Assert.True(clip.IsRendered);
+        Assert.False(clip.IsRendered);
         Assert.Equal(source.Length, clip.Samples.Samples.Length);
+        Assert.True(clip.IsRendered);
         for (int i = 0; i < source.Length; i++) Assert.Equal(source[i], clip.Samples.Samples[i], 1f / 16384);
     }
 

@@ -126,7 +126,7 @@ public class BentoKitchenTests
     }
 
     [Fact]
-    public void AKindNotOwnedOpensTheShopWindowWhoseButtonSaysTheShopIsNotOpenAndStays()
+    public void AKindNotOwnedOpensTheShopWindowWhoseButtonGoesToTheShop()
     {
         using var game = new KitchenGame();
         game.Data.BentoBoughtDataController.RemoveData(311);
@@ -136,19 +136,12 @@ public class BentoKitchenTests
         Assert.True(game.IsActive("SkipInterface"));
         Assert.False(game.IsActive("Window2"));
         Assert.Equal("还没有甜点呢", game.Find<Text>("Words").Content);
-        Assert.False(game.IsActive("Notice"));
         game.TakeSounds();
 
         game.Tap("GoShopButton");
         game.Step(30);
-        Assert.Equal("Bento", game.Game.ActiveScene);
-        Assert.True(game.IsActive("Notice"));
+        Assert.Equal("ShopSelect", game.Game.ActiveScene);
         Assert.Equal(["按钮确认"], game.TakeSounds());
-
-        game.Tap("CloseButton");
-        Assert.False(game.IsActive("SkipInterface"));
-        game.Tap("SlotButton2");
-        Assert.False(game.IsActive("Notice"));
     }
 
     [Fact]

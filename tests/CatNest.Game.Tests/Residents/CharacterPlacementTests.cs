@@ -74,6 +74,9 @@ public class CharacterPlacementTests
             var spots = CharacterPos.Instance!;
             Assert.Equal(spots.GetPlayerPos(), player.Transform.Position);
             Assert.Equal(spots.GetNeighborPos(), neighbour.Transform.Position);
+            // the fixed spots stand in depth like everything else on the floor, so a cat further back is behind them
+            foreach (var who in (ReadOnlySpan<Character>)[player, neighbour])
+                Assert.Equal(CatNest.Game.Items.DepthRule.Z(who.Transform.Position.Y), who.Transform.Position.Z, 3);
         }
         Assert.Equal(characters.PlayerColor, player.headSkin!.Color);
         Assert.Equal(characters.PlayerColor, player.bodySkin!.Color);

@@ -94,13 +94,47 @@ public static class WavCodec
         return (short)Math.Clamp(MathF.Round(s * 32768f), -32768f, 32767f);
     }
 
-    public static AudioSamples Decode(ReadOnlySpan<byte> wav)
+    /// <summary>Decodes a whole file to mono samples.</summary>
+    /// <exception cref="FormatException">The bytes are not a WAV file this codec reads.</exception>
+    public static AudioSamples Decode(ReadOnlySpan<byte> wav) => Decode(wav, Inspect(wav));
+
+    /// <summary>Decodes the samples of a file that <see cref="Inspect"/> has already read the layout of.</summary>
+    public static AudioSamples Decode(ReadOnlySpan<byte> wav, WavLayout layout)
+    {
+        ReadOnlySpan<byte> data = wav.Slice(layout.DataOffset, layout.Frames * layout.BlockAlign);
+        var samples = new float[layout.Frames];
+        if (layout.Format == FormatPcm && layout.Bits == 16 && layout.Channels == 1)
+        {
+            // What this codec writes, and so what the content build makes: one straight pass.
+            for (int f = 0; f < samples.Length; f++)
+                samples[f] = BinaryPrimitives.ReadInt16LittleEndian(data[(f * 2)..]) / 32768f;
+            return new AudioSamples(samples, layout.SampleRate, loop: false);
+        }
+        int bytesPerSample = layout.Bits / 8;
+        float average = 1f / layout.Channels;
+        for (int f = 0; f < samples.Length; f++)
+        {
+            ReadOnlySpan<byte> frame = data.Slice(f * layout.BlockAlign, layout.BlockAlign);
+            float sum = 0;
+            for (int c = 0; c < layout.Channels; c++)
+                sum += ReadSample(frame[(c * bytesPerSample)..], layout.Format, layout.Bits);
+            samples[f] = sum * average;
+        }
+        return new AudioSamples(samples, layout.SampleRate, loop: false);
+    }
+
+    /// <summary>
+    /// Reads a file's chunks and checks its format without converting a sample, so a clip knows its length
+    /// (and a broken file fails) at load while its samples wait until they are played.
+    /// </summary>
+    /// <exception cref="FormatException">The bytes are not a WAV file this codec reads.</exception>
+    public static WavLayout Inspect(ReadOnlySpan<byte> wav)
     {
         if (wav.Length < 12 || !wav[..4].SequenceEqual("RIFF"u8) || !wav[8..12].SequenceEqual("WAVE"u8))
             throw new FormatException("wav: not a WAV file (no RIFF/WAVE header)");
 
         int format = -1, channels = 0, sampleRate = 0, bits = 0, blockAlign = 0;
-        ReadOnlySpan<byte> data = default;
+        int dataOffset = 0, dataLength = 0;
         bool haveData = false;
         int at = 12;
         while (at + 8 <= wav.Length)
@@ -129,7 +163,8 @@ public static class WavCodec
             else if (id.SequenceEqual("data"u8))
             {
                 // A writer that was stopped early leaves a size larger than the file: keep what is there.
-                data = wav.Slice(body, (int)Math.Min(size, available));
+                dataOffset = body;
+                dataLength = (int)Math.Min(size, available);
                 haveData = true;
             }
             long next = body + size + (size & 1);
@@ -149,22 +184,9 @@ public static class WavCodec
         bool supported = (format == FormatPcm && bits is 8 or 16 or 24 or 32) || (format == FormatFloat && bits == 32);
         if (!supported)
             throw new FormatException($"wav: format {format} with {bits} bits a sample is not supported (use PCM or 32-bit float)");
-        int bytesPerSample = bits / 8;
-        if (blockAlign != bytesPerSample * channels)
+        if (blockAlign != bits / 8 * channels)
             throw new FormatException($"wav: block size {blockAlign} does not match {channels} channels of {bits} bits");
-
-        int frames = data.Length / blockAlign;
-        var samples = new float[frames];
-        float average = 1f / channels;
-        for (int f = 0; f < frames; f++)
-        {
-            ReadOnlySpan<byte> frame = data.Slice(f * blockAlign, blockAlign);
-            float sum = 0;
-            for (int c = 0; c < channels; c++)
-                sum += ReadSample(frame[(c * bytesPerSample)..], format, bits);
-            samples[f] = sum * average;
-        }
-        return new AudioSamples(samples, sampleRate, loop: false);
+        return new WavLayout(format, channels, sampleRate, bits, blockAlign, dataOffset, dataLength / blockAlign);
     }
 
     private static float ReadSample(ReadOnlySpan<byte> b, int format, int bits)
