@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace CatNest.WindowTests;
 
-/// <summary>The store, the three shop pages and the decoration page drawn in a real window, wide and 4:3: each lists pictured entries in its card.</summary>
+/// <summary>The store, the three shop pages, the decoration page and the cat adoption page drawn in a real window, wide and 4:3: each lists pictured entries in its card.</summary>
 public class StoreScreenshotTests
 {
     /// <summary>Whether a pixel is within 24 per channel of the card's cream.</summary>
@@ -33,7 +33,7 @@ public class StoreScreenshotTests
             """{"version":1,"int":{"Neighbor":4,"Player":3,"LoveAll":5000},"float":{},"string":{"BeginnerGuidance":"true"}}""");
         File.WriteAllText(Path.Combine(dir, "Data", "Save", "PhotographData.txt"),
             string.Concat(Enumerable.Range(1, 16).Select(id => $"{{\"id\":{id},\"isGain\":true,\"timeText\":\"x\"}}\n")));
-        string[] shots = ["store", "room", "garden", "bento", "decorate"];
+        string[] shots = ["store", "room", "garden", "bento", "decorate", "cats"];
         string Shot(string name) => Path.Combine(dir, name + ".png");
         var script = Path.Combine(dir, "shop.txt");
         File.WriteAllText(script, $"""
@@ -63,6 +63,11 @@ public class StoreScreenshotTests
             tap-object DecorateTile
             wait 3
             screenshot {Shot("decorate")}
+            tap-object PageBackButton
+            wait 2
+            tap-object CatTile
+            wait 3
+            screenshot {Shot("cats")}
             """);
         var run = GameProcess.Run(TimeSpan.FromMinutes(2), "--script", script, "--data-dir", dir, "--size", $"{width}x{height}", "--seed", "3");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stdout} {run.Stderr}");
