@@ -18,6 +18,11 @@ public sealed class BentoMenuButtonUI : Behaviour
     public BentoController? bentoController;
     public NeighborAffair? neighborAffair;
 
+    // The neighbour shown on this screen makes its first check (and may go on duty) after this button has
+    // started, since the characters come out when the screen begins: until the neighbour has checked, the
+    // button shows last run's answer and looks again once the check is done.
+    private bool waitingForNeighbour;
+
     protected override void Start()
     {
         weatherController = GameManager.Instance?.WeatherController;
@@ -25,6 +30,19 @@ public sealed class BentoMenuButtonUI : Behaviour
         neighborAffair = GameManager.Instance?.CharacterController?.neighborCharacter is { } neighbour && neighbour
             ? neighbour.GetComponent<NeighborAffair>()
             : null;
+        waitingForNeighbour = neighborAffair && !neighborAffair!.Checked;
+        Show();
+    }
+
+    protected override void Update()
+    {
+        if (!waitingForNeighbour || !neighborAffair || !neighborAffair!.Checked) return;
+        waitingForNeighbour = false;
+        Show();
+    }
+
+    private void Show()
+    {
         if (bento) bento!.SetActive(true);
         if (character) character!.SetActive(false);
         if (neighborAffair && neighborAffair!.beOnDuty)

@@ -19,6 +19,9 @@ public sealed class NeighborAffair : Behaviour
     public BentoController? bentoController;
     public WeatherController? weatherController;
 
+    /// <summary>The check when first shown has run, so <see cref="beOnDuty"/> holds this run's answer.</summary>
+    public bool Checked { get; private set; }
+
     protected override void Start()
     {
         bentoController = GameManager.Instance?.BentoController;
@@ -38,6 +41,7 @@ public sealed class NeighborAffair : Behaviour
             }
         }
         Save();
+        Checked = true;
     }
 
     /// <summary>Writes "BeOnDuty".</summary>
