@@ -20,7 +20,10 @@ public sealed class NeighborAffair : Behaviour
     public WeatherController? weatherController;
 
     /// <summary>The check when first shown has run, so <see cref="beOnDuty"/> holds this run's answer.</summary>
-    public bool Checked { get; private set; }
+    public bool HasChecked { get; private set; }
+
+    /// <summary>Raised once, when the check has run.</summary>
+    public event Action? Checked;
 
     protected override void Start()
     {
@@ -41,7 +44,8 @@ public sealed class NeighborAffair : Behaviour
             }
         }
         Save();
-        Checked = true;
+        HasChecked = true;
+        Checked?.Invoke();
     }
 
     /// <summary>Writes "BeOnDuty".</summary>

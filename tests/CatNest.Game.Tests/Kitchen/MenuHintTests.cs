@@ -16,10 +16,13 @@ public class MenuHintTests
         Assert.Equal((!fed, fed), (game.IsActive("Canvas/RoomClickUI/CatFoodButton/Icon"), game.IsActive("Canvas/RoomClickUI/CatFoodButton/Fed")));
     }
 
-    [Fact]
-    public void TheKitchenButtonOfTheNeighboursScreenShowsTheNeighbourGoingOnDutyThere()
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void TheKitchenButtonOfTheNeighboursScreenShowsTheNeighbourGoingOnDutyThere(int hour)
     {
-        // packed on weather day 1 before closing time; the neighbour checks on day 2 at closing time
+        // packed on weather day 1 before closing time; the neighbour checks on day 2 at closing time or later
+        // (at 4 the button starts away, as the bento is still out, and comes back with the neighbour)
         using var game = new KitchenGame();
         game.SetClock(1, 0);
         game.Open("BentoButton", "Bento");
@@ -29,7 +32,7 @@ public class MenuHintTests
         game.Tap("BackButton");
         game.Game.RunUntilShown("Main");
         Assert.True(game.IsActive("Canvas/Menu/BentoButton/Icon"));
-        game.SetClock(2, 5);
+        game.SetClock(2, hour);
         var neighbour = game.Game.Manager.CharacterController!.neighborCharacter!;
         game.Open(neighbour.sceneID == 1 ? "RoomButton" : "GardenButton", neighbour.sceneID == 1 ? "Room" : "Garden");
 
