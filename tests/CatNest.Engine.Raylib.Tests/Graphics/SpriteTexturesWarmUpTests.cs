@@ -151,6 +151,57 @@ public class SpriteTexturesWarmUpTests
         Assert.Equal(device.LiveBytes, textures.TextureBytes);
     }
 
+    [Fact]
+    public void AKeptWarmUpSkipsBackdropsOutlivesSceneChangesAndExpiryAndYieldsOnlyToTheBudget()
+    {
+        var device = new FakeDevice();
+        // room for the screens shown and the two small kept pictures, not for a third one
+        using var textures = new SpriteTextures(device) { BudgetBytes = 200_000 };
+        var current = Picture("current", "#804020", 100);
+        textures.Prepare(Frame((current, 1f)));
+        Drawn(textures, current, 1f);
+
+        var sofa = Picture("sofa", "#ff8000", 120);
+        var cat = Picture("cat", "#20a040", 120);
+        var roomBack = Picture("room_back", "#ffffff"); // 1.4 MB: would hold its full size on every screen
+        textures.Warm([new WarmSprite(sofa, 1f), new WarmSprite(roomBack, 1f), new WarmSprite(cat, 1f)], keep: true);
+        FadeUntilWarm(textures, device);
+        Assert.Equal(2, textures.WarmCount);
+        Assert.Equal(3, device.Live.Count);
+
+        // another screen opens (straight, not the room) and stays idle well past the expiry of a fade's warm-up
+        var other = Picture("other", "#102030", 60);
+        textures.ReleaseUnusedOnNextFrame();
+        for (int i = 0; i <= SpriteTextures.WarmExpiryFrames + 10; i++)
+        {
+            textures.Prepare(Frame((other, 1f)));
+            Drawn(textures, other, 1f);
+        }
+        Assert.Equal(device.LiveBytes, textures.TextureBytes);
+
+        // the room: the kept pictures are there with the pixels a frame would draw; only the backdrop is rasterised
+        textures.ReleaseUnusedOnNextFrame();
+        int rastersBefore = textures.RasterCount;
+        textures.Prepare(Frame((roomBack, 1f), (sofa, 1f), (cat, 1f)));
+        Assert.Equal(1, textures.RasterCount - rastersBefore);
+        foreach (var sprite in new[] { sofa, cat })
+        {
+            var tex = Drawn(textures, sprite, 1f);
+            Assert.Equal(SvgRasterizer.Rasterize(sprite.Svg, 1f).Rgba, device.Live[tex.Id]);
+        }
+
+        // kept pictures still yield to the budget: a third one that does not fit is not uploaded
+        var basket = Picture("basket", "#3060c0", 120);
+        textures.ReleaseUnusedOnNextFrame();
+        textures.Prepare(Frame((current, 1f)));
+        Drawn(textures, current, 1f);
+        textures.Warm([new WarmSprite(basket, 1f)], keep: true);
+        FadeUntilWarm(textures, device);
+        Assert.Equal(2, textures.WarmCount);
+        Assert.True(textures.TextureBytes <= textures.BudgetBytes, $"{textures.TextureBytes} bytes held, budget {textures.BudgetBytes}");
+        Assert.Equal(device.LiveBytes, textures.TextureBytes);
+    }
+
     [Theory]
     [InlineData(0L, false)]
     [InlineData(4L << 20, true)]
