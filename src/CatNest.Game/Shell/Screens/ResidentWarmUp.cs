@@ -13,12 +13,13 @@ namespace CatNest.Game.Shell.Screens;
 public sealed class ResidentWarmUp : Behaviour
 {
     /// <summary>Frames a screen runs before the warm-up is asked for (its own start-up work goes first).</summary>
-    public const int IdleFrames = 30;
+    public const int IdleFrames = 2;
 
     private static readonly (string Name, int SceneID)[] Screens = [("Room", 1), ("Garden", 2)];
 
     private SceneState? shown;
     private int idle;
+    private bool asked;
 
     protected override void Update()
     {
@@ -28,9 +29,11 @@ public sealed class ResidentWarmUp : Behaviour
         {
             shown = state;
             idle = 0;
+            asked = false;
             return;
         }
-        if (state is null || ++idle != IdleFrames || EngineContext.Current.Scenes.IsLoading) return;
+        if (asked || state is null || ++idle < IdleFrames || EngineContext.Current.Scenes.IsLoading) return;
+        asked = true;
         foreach (var (name, sceneID) in Screens)
             if (state.StateName != name)
                 EngineContext.Current.Scenes.WarmUp(name, StateWork.RoomZoom, Residents(sceneID), keep: true);
