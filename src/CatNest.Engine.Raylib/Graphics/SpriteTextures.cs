@@ -28,7 +28,8 @@ namespace CatNest.Engine.Raylib.Graphics;
 /// next scene change or, without one, <see cref="WarmExpiryFrames"/> frames after the warm-up's last picture is ready.</para>
 /// <para>A warm-up asked to keep its pictures (<c>keep</c>: the screens a straight switch may open, readied while
 /// the current one is idle) readies only pictures under <see cref="ReleaseOnSceneChangeBytes"/>, lets them stay
-/// through scene changes and never lets them expire: only the budget releases them.</para>
+/// through scene changes and never lets them expire: only the budget releases them. Any warm-up also makes the
+/// mipmaps of a picture expected smaller than its raster, which the first frame would otherwise make.</para>
 /// <para>Keeping the big textures of the screen just left across a scene change
 /// (<see cref="KeepOnSceneChangeBytes"/>) is off by default: it costs their full size in memory.</para>
 /// </remarks>
@@ -99,6 +100,8 @@ public sealed class SpriteTextures : IDisposable
         public float Want = want;
         /// <summary>Kept until the budget needs the room: neither a scene change nor the expiry lets it go.</summary>
         public bool Keep = keep;
+        /// <summary>The scale the picture is expected at, below <see cref="Want"/> when it will be drawn smaller (with mipmaps).</summary>
+        public float Expected = want;
         public Task<NativeRaster>? Task;
         /// <summary>The scene changed and the new screen did not draw the picture: the result is thrown away.</summary>
         public bool Stale;
@@ -201,9 +204,10 @@ public sealed class SpriteTextures : IDisposable
             if (job is not null)
             {
                 job.Want = MathF.Max(job.Want, want);
+                job.Expected = MathF.Min(job.Expected, scale);
                 job.Keep |= keep;
             }
-            else if (running?.Entry != e || running.Want < want || running.Stale) warmQueue.Add(new WarmJob(e, want, keep));
+            else if (running?.Entry != e || running.Want < want || running.Stale) warmQueue.Add(new WarmJob(e, want, keep) { Expected = scale });
             else running.Keep |= keep;
         }
         if (running is null) StartNextWarm();
@@ -274,6 +278,8 @@ public sealed class SpriteTextures : IDisposable
             bool drawnNow = e.SeenFrame == frame;
             if (!drawnNow && TextureBytes - e.Bytes + raster.ByteCount > BudgetBytes) return;
             Install(e, raster, job.Want);
+            // the mipmaps the first frame would otherwise make, when the picture is drawn smaller than rasterised
+            if (job.Expected < job.Want * 0.999f) AddMipmaps(e);
             WarmCount++;
             if (!drawnNow)
             {
