@@ -18,6 +18,9 @@ public sealed class BentoMenuButtonUI : Behaviour
     public BentoController? bentoController;
     public NeighborAffair? neighborAffair;
 
+    // The neighbour shown on this screen makes its first check (and may go on duty, taking the bento
+    // off the counter) after this button has started, since the characters come out when the screen
+    // begins: until then the button shows last run's answer, and looks again when the check is done.
     protected override void Start()
     {
         weatherController = GameManager.Instance?.WeatherController;
@@ -25,6 +28,23 @@ public sealed class BentoMenuButtonUI : Behaviour
         neighborAffair = GameManager.Instance?.CharacterController?.neighborCharacter is { } neighbour && neighbour
             ? neighbour.GetComponent<NeighborAffair>()
             : null;
+        if (neighborAffair && !neighborAffair!.HasChecked) neighborAffair.Checked += OnNeighbourChecked;
+        Show();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (neighborAffair is not null) neighborAffair.Checked -= OnNeighbourChecked;
+    }
+
+    private void OnNeighbourChecked()
+    {
+        if (neighborAffair is not null) neighborAffair.Checked -= OnNeighbourChecked;
+        if (this) Show();
+    }
+
+    private void Show()
+    {
         if (bento) bento!.SetActive(true);
         if (character) character!.SetActive(false);
         if (neighborAffair && neighborAffair!.beOnDuty)
@@ -32,8 +52,8 @@ public sealed class BentoMenuButtonUI : Behaviour
             if (bento) bento!.SetActive(false);
             if (character) character!.SetActive(true);
         }
-        if (bentoController is { isAccomplish: true } packed && weatherController is { } weather
-            && weather.gameHour >= packed.OfficeTime && weather.gameHour <= packed.ClosingTime)
-            GameObject.SetActive(false);
+        bool away = bentoController is { isAccomplish: true } packed && weatherController is { } weather
+            && weather.gameHour >= packed.OfficeTime && weather.gameHour <= packed.ClosingTime;
+        GameObject.SetActive(!away);
     }
 }

@@ -62,7 +62,12 @@ public sealed class CatFoodSelectUI : Behaviour
     public void OnEnterClick()
     {
         if (catBowl is null || id < 0 || id >= pages.Length || pages[id] is not { } food || !food) return;
-        if (GameManager.Instance?.CourseController is null && !LovePayment.TryPay(food.money, noLoveInterfaceUI, Transform)) return;
+        if (GameManager.Instance?.CourseController is null)
+        {
+            if (!LovePayment.TryPay(food.money, noLoveInterfaceUI, Transform)) return;
+            // the price the page showed, for the log as the rewards and awards write theirs
+            Debug.Log("喂猫咪花费的爱心:" + food.money.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         PanelWork.PlayConfirm();
         catBowl.SetFood(food.id, food.money, food.gainTime, false);
         Close();

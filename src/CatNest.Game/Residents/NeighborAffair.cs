@@ -19,6 +19,12 @@ public sealed class NeighborAffair : Behaviour
     public BentoController? bentoController;
     public WeatherController? weatherController;
 
+    /// <summary>The check when first shown has run, so <see cref="beOnDuty"/> holds this run's answer.</summary>
+    public bool HasChecked { get; private set; }
+
+    /// <summary>Raised once, when the check has run.</summary>
+    public event Action? Checked;
+
     protected override void Start()
     {
         bentoController = GameManager.Instance?.BentoController;
@@ -38,6 +44,8 @@ public sealed class NeighborAffair : Behaviour
             }
         }
         Save();
+        HasChecked = true;
+        Checked?.Invoke();
     }
 
     /// <summary>Writes "BeOnDuty".</summary>

@@ -112,8 +112,8 @@ public class NavigationTests
             game.Context.Ui.UpdateLayout();
             var parts = panel.GetComponentsInChildren<Button>().Select(b => b.GameObject)
                 .Concat([panel.Transform.Find("HeartBalance")!.GameObject]).ToArray();
-            // seven screens, today's weather and the hearts (the forecast has hidden itself)
-            Assert.Equal(9, parts.Length);
+            // seven screens, the re-creation of the characters, today's weather and the hearts (the forecast has hidden itself)
+            Assert.Equal(10, parts.Length);
             names = parts.Select(p => p.Name).ToArray();
             // a button's name tag hangs below it: count it in
             rects = parts.Select(p => Union(p.GetComponentsInChildren<Graphic>().Select(g => ((RectTransform)g.Transform).WorldRect))).ToArray();

@@ -49,15 +49,15 @@ public class SettingsTests
         Assert.Equal("重新挑选你和邻居的样子，之前的选择会被替换", game.Find<Text>("AlterHint")!.Content);
     }
 
-    /// <summary>The panels whose handler re-creates the characters: the screen they are on and the object carrying the handler.</summary>
-    public static TheoryData<string, string, int, bool> AlterHosts()
+    /// <summary>The screens with a re-creation button: settings and the room's panel.</summary>
+    public static TheoryData<string, int, bool> AlterHosts()
     {
-        var data = new TheoryData<string, string, int, bool>();
-        foreach (var (scene, holder) in (ReadOnlySpan<(string, string)>)[("Setting", "Settings"), ("Room", "RoomClickUI")])
+        var data = new TheoryData<string, int, bool>();
+        foreach (string scene in (ReadOnlySpan<string>)["Setting", "Room"])
         {
-            data.Add(scene, holder, 0, true);
-            data.Add(scene, holder, 1, true);
-            data.Add(scene, holder, -1, false);
+            data.Add(scene, 0, true);
+            data.Add(scene, 1, true);
+            data.Add(scene, -1, false);
         }
         return data;
     }
@@ -65,21 +65,16 @@ public class SettingsTests
     [Theory]
     [MemberData(nameof(AlterHosts))]
     public void ConfirmingTheReCreationPaysAndOpensCharacterCreationOrWithoutTheHeartsShowsTheNotEnoughPanel(
-        string scene, string holder, int heartsOverPrice, bool opens)
+        string scene, int heartsOverPrice, bool opens)
     {
-        const int price = 200;
         using var game = new PanelGame();
         game.Open(scene == "Setting" ? "SettingButton" : "RoomButton", scene);
         game.Step(70);   // the touch lock every screen opens with
+        int price = Price(game);
         game.Hearts = price + heartsOverPrice;
         game.TakeSounds();
 
-        using (game.Context.MakeCurrent())
-        {
-            var target = GameObject.Find(holder)!;
-            if (target.GetComponent<MusicSettingUI>() is { } settings) settings.OnAlterCharacterClick(price);
-            else target.GetComponent<RoomClickUI>()!.OnAlterCharacterClick(price);
-        }
+        game.Tap("AlterCharacterButton");
         game.Step();
         Assert.Contains("重新选择角色?", game.Game.GameLog);
         var dialog = game.Find<AffirmInterfaceUI>("AffirmInterfaceUI");
