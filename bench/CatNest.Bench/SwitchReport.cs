@@ -16,7 +16,7 @@ namespace CatNest.Bench;
 /// Every frame counts 1/60 s of game time. The first visit of each screen in the process is reported
 /// on its own (code compiled and assets read for the first time); later rounds give the medians.
 /// With <c>--fade</c> each switch is preceded, as a faded one in the game is, by the warm-up of the next
-/// screen (<see cref="Engine.Scenes.SceneManager.WarmUp"/>) and <see cref="FadeFrames"/> frames of the old screen (a fade
+/// screen (<see cref="Engine.Scenes.SceneManager.WarmUp(string, float?)"/>) and <see cref="FadeFrames"/> frames of the old screen (a fade
 /// at speed 3); those frames are not in the switch time, but the slowest of them (the first one with the
 /// warm-up call itself) is reported, since a warm-up must not stall the fade.
 /// </summary>

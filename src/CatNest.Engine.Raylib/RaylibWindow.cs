@@ -57,7 +57,7 @@ public sealed class RaylibWindow : IGameWindow
 
     private void OnSceneLoaded(Scene scene) => renderer.Textures.ReleaseUnusedOnNextFrame();
 
-    private void OnWarmUp(SceneWarmUp warmUp) => renderer.Textures.Warm(warmUp.Sprites);
+    private void OnWarmUp(SceneWarmUp warmUp) => renderer.Textures.Warm(warmUp.Sprites, warmUp.Keep);
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
     private static extern int MallOpt(int param, int value);

@@ -26,6 +26,10 @@ namespace CatNest.Engine.Raylib.Graphics;
 /// picture the worker is drawing waits for it instead of drawing it twice. A warm-up never takes the
 /// textures past <see cref="BudgetBytes"/>; what it readied and no frame drew is released again by the
 /// next scene change or, without one, <see cref="WarmExpiryFrames"/> frames after the warm-up's last picture is ready.</para>
+/// <para>A warm-up asked to keep its pictures (<c>keep</c>: the screens a straight switch may open, readied while
+/// the current one is idle) readies only pictures under <see cref="ReleaseOnSceneChangeBytes"/>, lets them stay
+/// through scene changes and never lets them expire: only the budget releases them. Any warm-up also makes the
+/// mipmaps of a picture expected smaller than its raster, which the first frame would otherwise make.</para>
 /// <para>Keeping the big textures of the screen just left across a scene change
 /// (<see cref="KeepOnSceneChangeBytes"/>) is off by default: it costs their full size in memory.</para>
 /// </remarks>
@@ -90,10 +94,14 @@ public sealed class SpriteTextures : IDisposable
         public long WarmedFrame = -1;
     }
 
-    private sealed class WarmJob(Entry entry, float want)
+    private sealed class WarmJob(Entry entry, float want, bool keep)
     {
         public readonly Entry Entry = entry;
         public float Want = want;
+        /// <summary>Kept until the budget needs the room: neither a scene change nor the expiry lets it go.</summary>
+        public bool Keep = keep;
+        /// <summary>The scale the picture is expected at, below <see cref="Want"/> when it will be drawn smaller (with mipmaps).</summary>
+        public float Expected = want;
         public Task<NativeRaster>? Task;
         /// <summary>The scene changed and the new screen did not draw the picture: the result is thrown away.</summary>
         public bool Stale;
@@ -142,8 +150,8 @@ public sealed class SpriteTextures : IDisposable
                 else Release(e, spare: !e.Mipmapped);
             }
             // warm-ups of pictures the new screen does not show are moot now
-            warmQueue.RemoveAll(j => j.Entry.SeenFrame != frame);
-            if (running is { } r && r.Entry.SeenFrame != frame) r.Stale = true;
+            warmQueue.RemoveAll(j => !j.Keep && j.Entry.SeenFrame != frame);
+            if (running is { } r && !r.Keep && r.Entry.SeenFrame != frame) r.Stale = true;
         }
         jobs.Clear();
         foreach (var e in seen)
@@ -173,9 +181,10 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>
     /// Queues the pictures of a screen about to open for rasterising on a worker thread. A picture that
     /// already has a fitting texture or is queued is skipped; one listed without a scale (an interface
-    /// picture) is readied only at the scale it was last drawn at, if it ever was.
+    /// picture) is readied only at the scale it was last drawn at, if it ever was. With <paramref name="keep"/>
+    /// pictures of at least <see cref="ReleaseOnSceneChangeBytes"/> are skipped and the others stay until the budget needs the room.
     /// </summary>
-    public void Warm(IEnumerable<WarmSprite> sprites)
+    public void Warm(IEnumerable<WarmSprite> sprites, bool keep = false)
     {
         ArgumentNullException.ThrowIfNull(sprites);
         foreach (var (sprite, pixelScale) in sprites)
@@ -183,11 +192,23 @@ public sealed class SpriteTextures : IDisposable
             float scale = pixelScale > 0 ? pixelScale : drawnScale.GetValueOrDefault(sprite);
             if (!(scale > 0) || !float.IsFinite(scale)) continue;
             float want = Bucket(scale);
+            // a kept backdrop would hold its full size on every other screen
+            if (keep && (double)sprite.WidthPx * want * sprite.HeightPx * want * 4 >= ReleaseOnSceneChangeBytes) continue;
             var e = EntryOf(sprite);
-            if (!Needs(e, want)) continue;
+            if (!Needs(e, want))
+            {
+                if (keep) warmed.Remove(e); // readied by a fade's warm-up: now kept, not expiring
+                continue;
+            }
             var job = warmQueue.Find(j => j.Entry == e);
-            if (job is not null) job.Want = MathF.Max(job.Want, want);
-            else if (running?.Entry != e || running.Want < want || running.Stale) warmQueue.Add(new WarmJob(e, want));
+            if (job is not null)
+            {
+                job.Want = MathF.Max(job.Want, want);
+                job.Expected = MathF.Min(job.Expected, scale);
+                job.Keep |= keep;
+            }
+            else if (running?.Entry != e || running.Want < want || running.Stale) warmQueue.Add(new WarmJob(e, want, keep) { Expected = scale });
+            else running.Keep |= keep;
         }
         if (running is null) StartNextWarm();
     }
@@ -257,11 +278,13 @@ public sealed class SpriteTextures : IDisposable
             bool drawnNow = e.SeenFrame == frame;
             if (!drawnNow && TextureBytes - e.Bytes + raster.ByteCount > BudgetBytes) return;
             Install(e, raster, job.Want);
+            // the mipmaps the first frame would otherwise make, when the picture is drawn smaller than rasterised
+            if (job.Expected < job.Want * 0.999f) AddMipmaps(e);
             WarmCount++;
             if (!drawnNow)
             {
                 e.WarmedFrame = frame;
-                warmed.Add(e);
+                if (!job.Keep) warmed.Add(e);
             }
         }
     }

@@ -45,7 +45,7 @@ public sealed class SceneManager
     public event Action<Scene>? SceneLoaded;
 
     /// <summary>
-    /// Raised by <see cref="WarmUp"/> with the pictures the scene will show: a drawing backend gets them
+    /// Raised by <see cref="WarmUp(string, float?)"/> with the pictures the scene will show: a drawing backend gets them
     /// ready ahead of the switch. Without a listener (headless) a warm-up does nothing.
     /// </summary>
     public event Action<SceneWarmUp>? WarmUpRequested;
@@ -57,7 +57,14 @@ public sealed class SceneManager
     /// centre shows them (null: the main camera's current size). Builds the scene's objects once to list
     /// them and throws them away; nothing of the game changes. Null when nobody listens or no scene has that name.
     /// </summary>
-    public SceneWarmUp? WarmUp(string name, float? orthographicSize = null)
+    public SceneWarmUp? WarmUp(string name, float? orthographicSize = null) => WarmUp(name, orthographicSize, null, keep: false);
+
+    /// <summary>
+    /// <see cref="WarmUp(string, float?)"/> with the pictures of <paramref name="extraRoots"/> too (objects
+    /// the scene's code brings in, walked active or not) and, with <paramref name="keep"/>, for a screen a
+    /// straight switch may open later: the backend keeps what it readies instead of letting it expire.
+    /// </summary>
+    public SceneWarmUp? WarmUp(string name, float? orthographicSize, IReadOnlyList<GameObject>? extraRoots, bool keep)
     {
         if (WarmUpRequested is null) return null;
         var build = Source?.Find(name);
@@ -67,7 +74,7 @@ public sealed class SceneManager
         SceneWarmUp warm;
         try
         {
-            warm = SceneWarmUp.Collect(name, build(), pixelsPerUnit);
+            warm = SceneWarmUp.Collect(name, build(), pixelsPerUnit, extraRoots, keep);
         }
         catch (Exception e)
         {

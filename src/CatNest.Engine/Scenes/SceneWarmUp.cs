@@ -18,11 +18,18 @@ public readonly record struct WarmSprite(Sprite Sprite, float PixelScale);
 /// </summary>
 public sealed class SceneWarmUp
 {
-    internal SceneWarmUp(string sceneName, IReadOnlyList<WarmSprite> sprites)
+    internal SceneWarmUp(string sceneName, IReadOnlyList<WarmSprite> sprites, bool keep = false)
     {
         SceneName = sceneName;
         Sprites = sprites;
+        Keep = keep;
     }
+
+    /// <summary>
+    /// True for a warm-up made while a screen is idle for a scene a straight switch may open later: the
+    /// backend keeps what it readies (within its budget) instead of letting it expire.
+    /// </summary>
+    public bool Keep { get; }
 
     public string SceneName { get; }
 
@@ -33,9 +40,12 @@ public sealed class SceneWarmUp
     /// Lists the pictures of the scene's root objects <paramref name="roots"/> (templates as a scene source
     /// builds them): sprite renderers that are enabled, visible and on active objects, at the world camera's
     /// <paramref name="pixelsPerUnit"/> and their objects' scale, and the sprites of enabled interface images.
-    /// Pictures swapped in later by the scene's own code are not known here.
+    /// Pictures swapped in later by the scene's own code are not known here; objects it brings in (pooled
+    /// objects, templates it instantiates) can be listed as <paramref name="extraRoots"/>, walked whether
+    /// active or not. <paramref name="keep"/> sets <see cref="Keep"/>.
     /// </summary>
-    public static SceneWarmUp Collect(string sceneName, IReadOnlyList<GameObject> roots, float pixelsPerUnit)
+    public static SceneWarmUp Collect(string sceneName, IReadOnlyList<GameObject> roots, float pixelsPerUnit,
+        IReadOnlyList<GameObject>? extraRoots = null, bool keep = false)
     {
         var found = new Dictionary<Sprite, float>(ReferenceEqualityComparer.Instance);
         var order = new List<Sprite>();
@@ -49,9 +59,9 @@ public sealed class SceneWarmUp
             found[sprite] = scale;
             order.Add(sprite);
         }
-        void Walk(GameObject go)
+        void Walk(GameObject go, bool all)
         {
-            if (!go.ActiveSelf) return;
+            if (!all && !go.ActiveSelf) return;
             foreach (var c in go.components)
             {
                 switch (c)
@@ -66,9 +76,11 @@ public sealed class SceneWarmUp
                         break;
                 }
             }
-            foreach (var child in go.Transform.children) Walk(child.GameObject);
+            foreach (var child in go.Transform.children) Walk(child.GameObject, all);
         }
-        foreach (var root in roots) Walk(root);
-        return new SceneWarmUp(sceneName, order.Select(s => new WarmSprite(s, found[s])).ToArray());
+        foreach (var root in roots) Walk(root, false);
+        if (extraRoots is not null)
+            foreach (var root in extraRoots) Walk(root, true);
+        return new SceneWarmUp(sceneName, order.Select(s => new WarmSprite(s, found[s])).ToArray(), keep);
     }
 }

@@ -10,6 +10,7 @@ using CatNest.Game.Photography;
 using CatNest.Game.Residents;
 using CatNest.Game.Shell.Input;
 using CatNest.Game.Shell.Panels;
+using CatNest.Game.Shell.Screens;
 using CatNest.Game.Shell.Sound;
 using CatNest.Game.Shell.Startup;
 using CatNest.Game.Store;
@@ -173,6 +174,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
         storeController ??= AddComponent<StoreController>();
         shopController ??= AddComponent<ShopController>();
         musicManager ??= AddComponent<MusicManager>();
+        // the room and the garden get their pictures ready while other screens are idle
+        if (GetComponent<ResidentWarmUp>() is null) AddComponent<ResidentWarmUp>();
         effectManager ??= AddComponent<EffectManager>();
         touchEvent ??= AddComponent<TouchEvent>();
         enumeratorController ??= AddComponent<IEnumeratorController>();

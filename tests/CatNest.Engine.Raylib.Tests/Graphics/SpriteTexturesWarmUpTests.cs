@@ -41,7 +41,9 @@ public class SpriteTexturesWarmUpTests
             Marshal.Copy(pixels, Live[texture.Id], y * texture.Width * 4, rows * texture.Width * 4);
         }
 
-        public void AddMipmaps(ref Texture2D texture) { }
+        public int Mipmaps;
+
+        public void AddMipmaps(ref Texture2D texture) => Mipmaps++;
 
         public void Unload(Texture2D texture) => Assert.True(Live.Remove(texture.Id), $"texture {texture.Id} unloaded twice");
 
@@ -149,6 +151,60 @@ public class SpriteTexturesWarmUpTests
         }
         Assert.Single(device.Live);
         Assert.Equal(device.LiveBytes, textures.TextureBytes);
+    }
+
+    [Fact]
+    public void AKeptWarmUpSkipsBackdropsOutlivesSceneChangesAndExpiryAndYieldsOnlyToTheBudget()
+    {
+        var device = new FakeDevice();
+        // room for the screens shown and the two small kept pictures, not for a third one
+        using var textures = new SpriteTextures(device) { BudgetBytes = 200_000 };
+        var current = Picture("current", "#804020", 100);
+        textures.Prepare(Frame((current, 1f)));
+        Drawn(textures, current, 1f);
+
+        var sofa = Picture("sofa", "#ff8000", 120);
+        var cat = Picture("cat", "#20a040", 120);
+        var roomBack = Picture("room_back", "#ffffff"); // 1.4 MB: would hold its full size on every screen
+        // the cat is drawn a little smaller than its raster: its mipmaps are made ahead too
+        textures.Warm([new WarmSprite(sofa, 1f), new WarmSprite(roomBack, 1f), new WarmSprite(cat, 0.9f)], keep: true);
+        FadeUntilWarm(textures, device);
+        Assert.Equal(2, textures.WarmCount);
+        Assert.Equal(1, device.Mipmaps);
+        Assert.Equal(3, device.Live.Count);
+
+        // another screen opens (straight, not the room) and stays idle well past the expiry of a fade's warm-up
+        var other = Picture("other", "#102030", 60);
+        textures.ReleaseUnusedOnNextFrame();
+        for (int i = 0; i <= SpriteTextures.WarmExpiryFrames + 10; i++)
+        {
+            textures.Prepare(Frame((other, 1f)));
+            Drawn(textures, other, 1f);
+        }
+        Assert.Equal(4, device.Live.Count); // the two screens' pictures and the kept ones
+
+        // the room: the kept pictures are there with the pixels a frame would draw; only the backdrop is rasterised
+        textures.ReleaseUnusedOnNextFrame();
+        int rastersBefore = textures.RasterCount;
+        textures.Prepare(Frame((roomBack, 1f), (sofa, 1f), (cat, 0.9f)));
+        Assert.Equal(1, textures.RasterCount - rastersBefore);
+        foreach (var (sprite, scale) in new[] { (sofa, 1f), (cat, 0.9f) })
+        {
+            var tex = Drawn(textures, sprite, scale);
+            Assert.Equal(SvgRasterizer.Rasterize(sprite.Svg, 1f).Rgba, device.Live[tex.Id]);
+        }
+        Assert.Equal(1, device.Mipmaps);
+
+        // kept pictures still yield to the budget: a third one that does not fit is not uploaded
+        var basket = Picture("basket", "#3060c0", 120);
+        textures.ReleaseUnusedOnNextFrame();
+        textures.Prepare(Frame((current, 1f)));
+        Drawn(textures, current, 1f);
+        textures.Warm([new WarmSprite(basket, 1f)], keep: true);
+        FadeUntilWarm(textures, device);
+        Assert.Equal(2, textures.WarmCount);
+        Assert.True(textures.TextureBytes <= textures.BudgetBytes, $"{textures.TextureBytes} bytes held, budget {textures.BudgetBytes}");
+        Assert.Equal(3, device.Live.Count); // the screen's picture and the kept ones
     }
 
     [Theory]

@@ -1,0 +1,61 @@
+using CatNest.Engine.Core;
+using CatNest.Game.Items;
+
+namespace CatNest.Game.Shell.Screens;
+
+/// <summary>
+/// Readies the pictures of the room and the garden while another screen is idle, so that a straight switch
+/// into them (the room panel's buttons, the doors: no fade to warm up behind) does not rasterise them in its
+/// first frame: the scene's own pictures, the templates of its placed items and the pooled residents that
+/// live there. Asked once per screen shown, after it has been idle for <see cref="IdleFrames"/> frames; the
+/// drawing backend keeps what it readies within its texture budget (and skips the big backdrops).
+/// </summary>
+public sealed class ResidentWarmUp : Behaviour
+{
+    /// <summary>Frames a screen runs before the warm-up is asked for (its own start-up work goes first).</summary>
+    public const int IdleFrames = 2;
+
+    private static readonly (string Name, int SceneID)[] Screens = [("Room", 1), ("Garden", 2)];
+
+    private SceneState? shown;
+    private int idle;
+    private bool asked;
+
+    protected override void Update()
+    {
+        var scenes = GameManager.Instance?.SceneController;
+        var state = scenes?.CurrentState;
+        if (state != shown)
+        {
+            shown = state;
+            idle = 0;
+            asked = false;
+            return;
+        }
+        if (asked || state is null || ++idle < IdleFrames || EngineContext.Current.Scenes.IsLoading) return;
+        asked = true;
+        foreach (var (name, sceneID) in Screens)
+            if (state.StateName != name)
+                EngineContext.Current.Scenes.WarmUp(name, StateWork.RoomZoom, Residents(sceneID), keep: true);
+    }
+
+    /// <summary>The objects scene <paramref name="sceneID"/> brings in when it opens: item templates of its records and its pooled residents.</summary>
+    internal static List<GameObject> Residents(int sceneID)
+    {
+        var found = new List<GameObject>();
+        var gm = GameManager.Instance;
+        if (gm?.DataManager?.ItemDataController.itemDatas.GetValueOrDefault(sceneID) is { } records && records.Count > 0)
+        {
+            var templates = ItemController.ItemTemplates(sceneID);
+            foreach (var record in records)
+                if (ItemController.FindTemplate(templates, record.id) is { } template) found.Add(template.GameObject);
+        }
+        if (gm?.PoolController is { } pool)
+        {
+            found.AddRange(pool.cats.Where(c => c && c.sceneID == sceneID).Select(c => c.GameObject));
+            found.AddRange(pool.animals.Where(a => a && a.sceneID == sceneID).Select(a => a.GameObject));
+            found.AddRange(pool.characters.Values.Where(c => c && c.sceneID == sceneID).Select(c => c.GameObject));
+        }
+        return found;
+    }
+}
