@@ -103,9 +103,9 @@ def main():
     for old in os.listdir(OUT):
         if old.startswith("Picture") and old.endswith(".template.json"):
             os.remove(os.path.join(OUT, old))
-    for pid, spec in PICTURES.items():
+    for pid, layout in PICTURES.items():
         with open(os.path.join(OUT, f"Picture{pid}.template.json"), "w", encoding="utf-8", newline="\n") as out:
-            json.dump(template(pid, *spec), out, ensure_ascii=False, indent=1)
+            json.dump(template(pid, *layout), out, ensure_ascii=False, indent=1)
             out.write("\n")
 
 
