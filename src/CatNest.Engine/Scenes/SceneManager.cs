@@ -15,6 +15,9 @@ public sealed class SceneManager
     private readonly EngineContext context;
     private readonly Queue<AsyncOperation> queue = new();
 
+    /// <summary>The pictures of each scene's own objects, by scene name and world pixels per unit, once listed for a warm-up.</summary>
+    private readonly Dictionary<(string Name, float PixelsPerUnit), SceneWarmUp> listed = new();
+
     internal SceneManager(EngineContext context)
     {
         this.context = context;
@@ -55,7 +58,7 @@ public sealed class SceneManager
     /// it has begun), so its pictures can be readied while the current screen still shows. World pictures
     /// are listed at the scale a camera <paramref name="orthographicSize"/> units high above and below its
     /// centre shows them (null: the main camera's current size). Builds the scene's objects once to list
-    /// them and throws them away; nothing of the game changes. Null when nobody listens or no scene has that name.
+    /// them and throws them away (once per scene and scale in a run); nothing of the game changes. Null when nobody listens or no scene has that name.
     /// </summary>
     public SceneWarmUp? WarmUp(string name, float? orthographicSize = null) => WarmUp(name, orthographicSize, null, keep: false);
 
@@ -74,7 +77,10 @@ public sealed class SceneManager
         SceneWarmUp warm;
         try
         {
-            warm = SceneWarmUp.Collect(name, build(), pixelsPerUnit, extraRoots, keep);
+            // a scene's document is the same all run: its own pictures are listed once per scale
+            if (!listed.TryGetValue((name, pixelsPerUnit), out var own))
+                listed[(name, pixelsPerUnit)] = own = SceneWarmUp.Collect(name, build(), pixelsPerUnit);
+            warm = SceneWarmUp.Collect(own, extraRoots, pixelsPerUnit, keep);
         }
         catch (Exception e)
         {

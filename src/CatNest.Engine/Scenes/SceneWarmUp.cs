@@ -45,7 +45,21 @@ public sealed class SceneWarmUp
     /// active or not. <paramref name="keep"/> sets <see cref="Keep"/>.
     /// </summary>
     public static SceneWarmUp Collect(string sceneName, IReadOnlyList<GameObject> roots, float pixelsPerUnit,
-        IReadOnlyList<GameObject>? extraRoots = null, bool keep = false)
+        IReadOnlyList<GameObject>? extraRoots = null, bool keep = false) =>
+        Collect(sceneName, [], roots, pixelsPerUnit, extraRoots, keep);
+
+    /// <summary>
+    /// The pictures of an earlier listing <paramref name="listed"/> together with those of
+    /// <paramref name="extraRoots"/> (walked whether active or not); <paramref name="keep"/> sets <see cref="Keep"/>.
+    /// </summary>
+    public static SceneWarmUp Collect(SceneWarmUp listed, IReadOnlyList<GameObject>? extraRoots, float pixelsPerUnit, bool keep)
+    {
+        ArgumentNullException.ThrowIfNull(listed);
+        return extraRoots is null && keep == listed.Keep ? listed : Collect(listed.SceneName, listed.Sprites, [], pixelsPerUnit, extraRoots, keep);
+    }
+
+    private static SceneWarmUp Collect(string sceneName, IReadOnlyList<WarmSprite> known, IReadOnlyList<GameObject> roots, float pixelsPerUnit,
+        IReadOnlyList<GameObject>? extraRoots, bool keep)
     {
         var found = new Dictionary<Sprite, float>(ReferenceEqualityComparer.Instance);
         var order = new List<Sprite>();
@@ -78,6 +92,7 @@ public sealed class SceneWarmUp
             }
             foreach (var child in go.Transform.children) Walk(child.GameObject, all);
         }
+        foreach (var (sprite, scale) in known) Note(sprite, scale);
         foreach (var root in roots) Walk(root, false);
         if (extraRoots is not null)
             foreach (var root in extraRoots) Walk(root, true);

@@ -107,5 +107,13 @@ public class SceneWarmUpTests
             Assert.NotNull(textures.Get(list.QuadAt(i).Sprite!, list.QuadAt(i).PixelScale));
         Assert.Equal(0, textures.RasterCount);
         Assert.Equal(3, device.Live.Count);
+
+        // the scene's own pictures are listed once per scale: asking again builds nothing more (the load
+        // above built it once), another scale builds it anew
+        Assert.Equal(2, source.Builds);
+        Assert.Equal(warm.Sprites, ctx.Scenes.WarmUp("Room", 3.6f)!.Sprites);
+        Assert.Equal(2, source.Builds);
+        Assert.Equal(["back", "front", "door"], ctx.Scenes.WarmUp("Room", 1.8f)!.Sprites.Select(s => s.Sprite.Name));
+        Assert.Equal(3, source.Builds);
     }
 }
