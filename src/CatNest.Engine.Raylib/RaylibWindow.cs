@@ -57,7 +57,12 @@ public sealed class RaylibWindow : IGameWindow
 
     private void OnSceneLoaded(Scene scene) => renderer.Textures.ReleaseUnusedOnNextFrame();
 
-    private void OnWarmUp(SceneWarmUp warmUp) => renderer.Textures.Warm(warmUp.Sprites, warmUp.Keep);
+    private void OnWarmUp(SceneWarmUp warmUp)
+    {
+        renderer.Textures.Warm(warmUp.Sprites, warmUp.Keep);
+        // poses the scene may draw: packed only, a tenth of a texture's memory, inflated when drawn
+        if (warmUp.Likely.Count > 0) renderer.Textures.Warm(warmUp.Likely, warmUp.Keep, packed: true);
+    }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
     private static extern int MallOpt(int param, int value);

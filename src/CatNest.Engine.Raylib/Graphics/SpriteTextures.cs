@@ -46,12 +46,28 @@ public sealed class SpriteTextures : IDisposable
     // big textures released at a scene change, kept to the end of that frame's Prepare for a picture of their size
     private readonly List<Texture2D> spares = new();
     private readonly List<Entry> warmed = new();
-    private WarmJob? running;
+    // warm-up jobs on workers: up to WarmWorkers making textures and one packing into the store
+    private readonly List<WarmJob> running = new();
     private long frame;
     private long lastWarmBusy = -1;
     private bool releasePending;
 
-    public SpriteTextures(ITextureDevice? device = null) => this.device = device ?? RaylibTextureDevice.Instance;
+    private readonly RasterStore store;
+
+    public SpriteTextures(ITextureDevice? device = null, RasterStore? store = null)
+    {
+        this.device = device ?? RaylibTextureDevice.Instance;
+        this.store = store ?? new RasterStore();
+    }
+
+    /// <summary>The compressed rasters of every picture drawn or readied so far, within their own budget.</summary>
+    public RasterStore Store => store;
+
+    /// <summary>Textures made from <see cref="Store"/> (inflated and uploaded instead of rasterised).</summary>
+    public int UnpackCount { get; private set; }
+
+    /// <summary>Pictures a warm-up rasterised into <see cref="Store"/> only, without a texture.</summary>
+    public int PackCount { get; private set; }
 
     /// <summary>Pictures rasterised for the frames that draw them (not counting warm-ups).</summary>
     public int RasterCount { get; private set; }
@@ -60,7 +76,13 @@ public sealed class SpriteTextures : IDisposable
     public int WarmCount { get; private set; }
 
     /// <summary>Warm-up pictures queued or being rasterised.</summary>
-    public int WarmPending => warmQueue.Count + (running is null ? 0 : 1);
+    public int WarmPending => warmQueue.Count + running.Count;
+
+    /// <summary>Warm-up pictures rasterised for textures at the same time, each on its own worker.</summary>
+    public const int WarmWorkers = 3;
+
+    /// <summary>Warm-up pictures uploaded in one prepared frame at most, so that the frames of a fade keep their pace.</summary>
+    public const int WarmUploadsPerFrame = 3;
 
     /// <summary>Frames after which a warmed picture that nothing drew is released again.</summary>
     public const int WarmExpiryFrames = 180;
@@ -90,19 +112,23 @@ public sealed class SpriteTextures : IDisposable
         public long Bytes;
         public long SeenFrame = -1;
         public float MaxScale;
+        public float MinScale;
         public long LastDrawn;
         public long WarmedFrame = -1;
     }
 
-    private sealed class WarmJob(Entry entry, float want, bool keep)
+    private sealed class WarmJob(Entry entry, float want, bool keep, bool packOnly = false)
     {
         public readonly Entry Entry = entry;
+        /// <summary>Readied into the store only (a backdrop, a pose the screen may pick): no texture is made.</summary>
+        public bool PackOnly = packOnly;
         public float Want = want;
         /// <summary>Kept until the budget needs the room: neither a scene change nor the expiry lets it go.</summary>
         public bool Keep = keep;
         /// <summary>The scale the picture is expected at, below <see cref="Want"/> when it will be drawn smaller (with mipmaps).</summary>
         public float Expected = want;
-        public Task<NativeRaster>? Task;
+        /// <summary>The raster to upload; null for a job that only packed its picture.</summary>
+        public Task<NativeRaster?>? Task;
         /// <summary>The scene changed and the new screen did not draw the picture: the result is thrown away.</summary>
         public bool Stale;
     }
@@ -132,10 +158,11 @@ public sealed class SpriteTextures : IDisposable
             if (e.SeenFrame != frame)
             {
                 e.SeenFrame = frame;
-                e.MaxScale = q.PixelScale;
+                e.MaxScale = e.MinScale = q.PixelScale;
                 seen.Add(e);
             }
             else if (q.PixelScale > e.MaxScale) e.MaxScale = q.PixelScale;
+            else if (q.PixelScale < e.MinScale) e.MinScale = q.PixelScale;
         }
         if (releasePending)
         {
@@ -151,16 +178,19 @@ public sealed class SpriteTextures : IDisposable
             }
             // warm-ups of pictures the new screen does not show are moot now
             warmQueue.RemoveAll(j => !j.Keep && j.Entry.SeenFrame != frame);
-            if (running is { } r && !r.Keep && r.Entry.SeenFrame != frame) r.Stale = true;
+            foreach (var r in running)
+                if (!r.Keep && r.Entry.SeenFrame != frame) r.Stale = true;
         }
         jobs.Clear();
         foreach (var e in seen)
             if (Needs(e, Bucket(e.MaxScale))) jobs.Add(e);
-        if (jobs.Count > 0 && running is not null)
+        if (jobs.Count > 0 && running.Count > 0)
         {
-            // the picture on the worker is most likely one of these: wait for it rather than draw it twice,
-            // and never rasterise on two threads at once (memory)
-            FinishRunning();
+            // the pictures on the workers are most likely among these: wait for them rather than draw them
+            // twice, and never rasterise a frame's pictures and warm-ups at once (memory)
+            // (a picture only being packed, which holds one band, goes on unless the frame needs it)
+            foreach (var r in running.ToArray())
+                if (!r.PackOnly || jobs.Contains(r.Entry)) FinishRunning(r);
             jobs.RemoveAll(e => !Needs(e, Bucket(e.MaxScale)));
         }
         if (jobs.Count > 0) warmQueue.RemoveAll(j => jobs.Contains(j.Entry));
@@ -168,8 +198,12 @@ public sealed class SpriteTextures : IDisposable
         // at the same time was faster but raised the peak memory by 10 to 30 MB
         bool drewNothing = jobs.Count == 0;
         if (jobs.Count > 1) ParseAhead(jobs);
-        foreach (var e in jobs) Draw(e, Bucket(e.MaxScale));
+        foreach (var e in jobs) Draw(e, Bucket(e.MaxScale), e.MinScale);
         jobs.Clear();
+        // a texture the frame draws smaller than it was rasterised gets its mipmaps now, before the first
+        // quad: made by the driver in the middle of a frame, each waited for everything drawn before it
+        foreach (var e in seen)
+            if (e.Texture.Id != 0 && !e.Mipmapped && WantsMipmaps(e.MinScale, e.Scale)) AddMipmaps(e);
         foreach (var t in spares) device.Unload(t);
         spares.Clear();
         // once the first screen is up and idle, the parser's code is readied for the backdrops still to come
@@ -184,7 +218,10 @@ public sealed class SpriteTextures : IDisposable
     /// picture) is readied only at the scale it was last drawn at, if it ever was. With <paramref name="keep"/>
     /// pictures of at least <see cref="ReleaseOnSceneChangeBytes"/> are skipped and the others stay until the budget needs the room.
     /// </summary>
-    public void Warm(IEnumerable<WarmSprite> sprites, bool keep = false)
+    /// <param name="sprites">The pictures and the scales they are expected at.</param>
+    /// <param name="keep">Kept until the budget needs the room; big ones are only packed into <see cref="Store"/>.</param>
+    /// <param name="packed">Ready them only into <see cref="Store"/>, without textures (pictures a screen may or may not show).</param>
+    public void Warm(IEnumerable<WarmSprite> sprites, bool keep = false, bool packed = false)
     {
         ArgumentNullException.ThrowIfNull(sprites);
         foreach (var (sprite, pixelScale) in sprites)
@@ -192,8 +229,8 @@ public sealed class SpriteTextures : IDisposable
             float scale = pixelScale > 0 ? pixelScale : drawnScale.GetValueOrDefault(sprite);
             if (!(scale > 0) || !float.IsFinite(scale)) continue;
             float want = Bucket(scale);
-            // a kept backdrop would hold its full size on every other screen
-            if (keep && (double)sprite.WidthPx * want * sprite.HeightPx * want * 4 >= ReleaseOnSceneChangeBytes) continue;
+            // a kept backdrop would hold its full size on every other screen: it is readied packed instead
+            bool packOnly = packed || (keep && (double)sprite.WidthPx * want * sprite.HeightPx * want * 4 >= ReleaseOnSceneChangeBytes);
             var e = EntryOf(sprite);
             if (!Needs(e, want))
             {
@@ -203,22 +240,34 @@ public sealed class SpriteTextures : IDisposable
             var job = warmQueue.Find(j => j.Entry == e);
             if (job is not null)
             {
+                if (job.PackOnly && !packOnly) job.PackOnly = false;
+                else if (!job.PackOnly && packOnly) continue; // already readied as a texture
                 job.Want = MathF.Max(job.Want, want);
                 job.Expected = MathF.Min(job.Expected, scale);
                 job.Keep |= keep;
             }
-            else if (running?.Entry != e || running.Want < want || running.Stale) warmQueue.Add(new WarmJob(e, want, keep) { Expected = scale });
-            else running.Keep |= keep;
+            else if (running.Find(j => j.Entry == e) is not { } on || on.Want < want || on.Stale || (on.PackOnly && !packOnly))
+                warmQueue.Add(new WarmJob(e, want, keep, packOnly) { Expected = scale });
+            else on.Keep |= keep;
         }
-        if (running is null) StartNextWarm();
+        StartNextWarm();
     }
 
+    /// <summary>Starts queued warm-up jobs, in their order, while a worker of their kind is free.</summary>
     private void StartNextWarm()
     {
-        while (running is null && warmQueue.Count > 0)
+        for (int i = 0; i < warmQueue.Count;)
         {
-            var job = warmQueue[0];
-            warmQueue.RemoveAt(0);
+            var job = warmQueue[i];
+            int busy = 0;
+            foreach (var r in running)
+                if (r.PackOnly == job.PackOnly) busy++;
+            if (busy >= (job.PackOnly ? 1 : WarmWorkers))
+            {
+                i++;
+                continue;
+            }
+            warmQueue.RemoveAt(i);
             var e = job.Entry;
             if (!IsCurrent(e) || !Needs(e, job.Want)) continue;
             string svg;
@@ -231,18 +280,40 @@ public sealed class SpriteTextures : IDisposable
                 continue; // the frame that draws it reports the fault
             }
             float want = job.Want;
-            job.Task = Task.Run(() => SvgRasterizer.RasterizeNative(svg, want));
-            running = job;
+            if (job.PackOnly)
+            {
+                if (store.Contains(svg, want)) continue;
+                job.Task = Task.Run(() => PackOnly(svg, want));
+            }
+            else
+            {
+                bool mipmaps = WantsMipmaps(job.Expected, want);
+                job.Task = Task.Run(() => (NativeRaster?)Rasterize(svg, want, mipmaps));
+            }
+            running.Add(job);
         }
     }
 
-    /// <summary>Once a frame: uploads the finished warm-up picture (one at most), lets go of stale warm-ups, starts the next.</summary>
+    /// <summary>
+    /// Once a frame: uploads finished warm-up pictures (<see cref="WarmUploadsPerFrame"/> at most), lets go of
+    /// stale warm-ups, starts the next ones.
+    /// </summary>
     private void PumpWarm()
     {
-        if (running is { Task.IsCompleted: true }) FinishRunning();
+        int uploads = 0;
+        for (int i = 0; i < running.Count;)
+        {
+            var job = running[i];
+            if (job.Task!.IsCompleted && (job.PackOnly || uploads < WarmUploadsPerFrame))
+            {
+                if (!job.PackOnly) uploads++;
+                FinishRunning(job);
+            }
+            else i++;
+        }
         // a warm-up's pictures expire together, counted from when its last one is ready: on a slow machine
         // the first could otherwise go before the last is through
-        if (running is not null || warmQueue.Count > 0) lastWarmBusy = frame;
+        if (running.Count > 0 || warmQueue.Count > 0) lastWarmBusy = frame;
         for (int i = warmed.Count - 1; i >= 0; i--)
         {
             var e = warmed[i];
@@ -256,19 +327,23 @@ public sealed class SpriteTextures : IDisposable
         StartNextWarm();
     }
 
-    /// <summary>Waits for the worker's picture and uploads it if it is still wanted and fits in the budget.</summary>
-    private void FinishRunning()
+    /// <summary>Waits for a worker's picture and uploads it if it is still wanted and fits in the budget.</summary>
+    private void FinishRunning(WarmJob job)
     {
-        var job = running!;
-        running = null;
-        NativeRaster raster;
+        running.Remove(job);
+        NativeRaster? result;
         try
         {
-            raster = job.Task!.GetAwaiter().GetResult();
+            result = job.Task!.GetAwaiter().GetResult();
         }
         catch (Exception)
         {
             return; // drawn again (and the fault reported) when a frame needs the picture
+        }
+        if (result is not { } raster)
+        {
+            PackCount++;
+            return;
         }
         using (raster)
         {
@@ -279,7 +354,7 @@ public sealed class SpriteTextures : IDisposable
             if (!drawnNow && TextureBytes - e.Bytes + raster.ByteCount > BudgetBytes) return;
             Install(e, raster, job.Want);
             // the mipmaps the first frame would otherwise make, when the picture is drawn smaller than rasterised
-            if (job.Expected < job.Want * 0.999f) AddMipmaps(e);
+            if (!e.Mipmapped && WantsMipmaps(job.Expected, job.Want)) AddMipmaps(e);
             WarmCount++;
             if (!drawnNow)
             {
@@ -299,8 +374,8 @@ public sealed class SpriteTextures : IDisposable
         // a frame that draws a picture at several sizes keeps the largest texture Prepare made for it
         bool keepForFrame = e.SeenFrame == frame && e.Texture.Id != 0 && want <= e.Scale;
         // a picture still on the worker is waited for, not drawn a second time alongside it
-        if (!keepForFrame && running is not null && Needs(e, want)) FinishRunning();
-        if (!keepForFrame && Needs(e, want)) Draw(e, want);
+        if (!keepForFrame && Needs(e, want) && running.Find(j => j.Entry == e) is { } on) FinishRunning(on);
+        if (!keepForFrame && Needs(e, want)) Draw(e, want, pixelScale);
         if (e.Failed) return null;
         e.LastDrawn = frame;
         if (!e.Mipmapped && pixelScale < e.Scale * 0.999f) AddMipmaps(e);
@@ -321,12 +396,27 @@ public sealed class SpriteTextures : IDisposable
     /// into a texture made empty first, each band uploaded while the next ones are drawn on workers, so its
     /// whole raster never exists next to its whole texture.
     /// </summary>
-    private void Draw(Entry e, float want)
+    private void Draw(Entry e, float want, float smallest)
     {
+        string svg;
+        try
+        {
+            svg = e.Sprite.Svg;
+        }
+        catch (Exception ex)
+        {
+            Fail(e, ex);
+            return;
+        }
+        if (store.TryGet(svg, want, out var packed) && Unpack(e, packed, want, smallest))
+        {
+            UnpackCount++;
+            return;
+        }
         SvgRasterizer.ParsedSvg parsed;
         try
         {
-            parsed = SvgRasterizer.Parse(e.Sprite.Svg, want);
+            parsed = SvgRasterizer.Parse(svg, want);
         }
         catch (Exception ex)
         {
@@ -341,6 +431,8 @@ public sealed class SpriteTextures : IDisposable
                 try
                 {
                     raster = parsed.Render();
+                    store.Add(svg, want, RasterStore.Pack(raster));
+                    if (WantsMipmaps(smallest, want)) raster = WithMipmaps(raster);
                 }
                 catch (Exception ex)
                 {
@@ -351,33 +443,70 @@ public sealed class SpriteTextures : IDisposable
             }
             else
             {
-                Unload(e);
-                // a texture of the same size let go in this frame (the last screen's backdrop) is written over
-                // instead of a new one made: making one costs the driver about as much as drawing a band
-                int w = parsed.Width, h = parsed.Height;
-                int spare = spares.FindIndex(t => t.Width == w && t.Height == h);
-                Texture2D texture = default;
-                if (spare >= 0)
-                {
-                    texture = spares[spare];
-                    spares.RemoveAt(spare);
-                }
-                try
-                {
-                    // made while the workers draw the first bands
-                    parsed.RenderInStrips((y, rows, pixels) => device.UploadRows(texture, y, rows, pixels),
-                        started: () => { if (texture.Id == 0) texture = device.Create(w, h); });
-                }
-                catch (Exception ex)
-                {
-                    if (texture.Id != 0) device.Unload(texture);
-                    Fail(e, ex);
-                    return;
-                }
-                Install(e, texture, parsed.ByteCount, want);
+                // each band is packed by the worker that drew it, for the next time the picture is needed
+                var bands = new byte[(parsed.Height + SvgRasterizer.BandRows(parsed.Width, parsed.Height) - 1) / SvgRasterizer.BandRows(parsed.Width, parsed.Height)][];
+                if (!InstallInStrips(e, parsed.Width, parsed.Height, want, (sink, started) => parsed.RenderInStrips(sink, started, bands), fail: true)) return;
+                store.Add(svg, want, RasterStore.FromBands(parsed.Width, parsed.Height, bands));
             }
         }
         RasterCount++;
+    }
+
+    /// <summary>Makes the picture's texture from its packed raster; false (nothing changed) when the pack cannot be read.</summary>
+    private bool Unpack(Entry e, RasterStore.Packed packed, float want, float smallest)
+    {
+        if ((long)packed.Width * packed.Height <= SvgRasterizer.BandPixels)
+        {
+            NativeRaster raster;
+            try
+            {
+                raster = packed.Unpack();
+                if (WantsMipmaps(smallest, want)) raster = WithMipmaps(raster);
+            }
+            catch (Exception)
+            {
+                return false; // drawn from its SVG instead
+            }
+            using (raster) Install(e, raster, want);
+            return true;
+        }
+        return InstallInStrips(e, packed.Width, packed.Height, want,
+            (sink, started) => SvgRasterizer.RunBands(packed.Width, packed.Height, UnpackWorkers, (band, _, _, dst) => packed.UnpackBand(band, dst), sink, started), fail: false);
+    }
+
+    /// <summary>Threads that inflate a big packed picture: inflating is quick, a few keep the upload fed.</summary>
+    private const int UnpackWorkers = 4;
+
+    /// <summary>
+    /// Fills a big picture's texture band by band from <paramref name="run"/> (which calls its sink with each
+    /// band's rows and its second argument once its workers have started). A texture of the same size let go
+    /// in this frame (the last screen's backdrop) is written over instead of a new one made: making one costs
+    /// the driver about as much as drawing a band. On a fault the picture is marked failed with
+    /// <paramref name="fail"/>, else left without a texture; false either way.
+    /// </summary>
+    private bool InstallInStrips(Entry e, int w, int h, float want, Action<SvgRasterizer.RowSink, Action> run, bool fail)
+    {
+        Unload(e);
+        int spare = spares.FindIndex(t => t.Width == w && t.Height == h);
+        Texture2D texture = default;
+        if (spare >= 0)
+        {
+            texture = spares[spare];
+            spares.RemoveAt(spare);
+        }
+        try
+        {
+            // made while the workers make the first bands
+            run((y, rows, pixels) => device.UploadRows(texture, y, rows, pixels), () => { if (texture.Id == 0) texture = device.Create(w, h); });
+        }
+        catch (Exception ex)
+        {
+            if (texture.Id != 0) device.Unload(texture);
+            if (fail) Fail(e, ex);
+            return false;
+        }
+        Install(e, texture, (long)w * h * 4, want);
+        return true;
     }
 
     /// <summary>
@@ -404,6 +533,39 @@ public sealed class SpriteTextures : IDisposable
         if (big.Count > 1) Parallel.ForEach(big, job => SvgRasterizer.ParseAhead(job.Svg, job.Want));
     }
 
+    /// <summary>Whether a picture drawn at <paramref name="drawn"/> from a raster made at <paramref name="raster"/> needs mipmaps.</summary>
+    private static bool WantsMipmaps(float drawn, float raster) => drawn < raster * 0.999f;
+
+    /// <summary>The raster with its mipmap chain in place of the raster alone.</summary>
+    private static NativeRaster WithMipmaps(NativeRaster raster)
+    {
+        using (raster) return raster.WithMipmaps();
+    }
+
+    /// <summary>
+    /// A warm-up's picture (on a worker), taken from the store or rasterised and then stored, with its
+    /// mipmaps when it will be drawn smaller than rasterised.
+    /// </summary>
+    private NativeRaster Rasterize(string svg, float scale, bool mipmaps)
+    {
+        NativeRaster raster;
+        if (store.TryGet(svg, scale, out var packed)) raster = packed.Unpack();
+        else
+        {
+            raster = SvgRasterizer.RasterizeNative(svg, scale);
+            store.Add(svg, scale, RasterStore.Pack(raster));
+        }
+        return mipmaps ? WithMipmaps(raster) : raster;
+    }
+
+    /// <summary>A warm-up's picture rasterised band by band into the store only (on a worker).</summary>
+    private NativeRaster? PackOnly(string svg, float scale)
+    {
+        using var parsed = SvgRasterizer.Parse(svg, scale);
+        store.Add(svg, scale, parsed.Pack());
+        return null;
+    }
+
     private void Fail(Entry e, Exception error)
     {
         Unload(e);
@@ -415,6 +577,7 @@ public sealed class SpriteTextures : IDisposable
     {
         Unload(e); // before the new texture is made, so the old one and the new never exist together
         Install(e, device.Upload(raster), raster.ByteCount, want);
+        e.Mipmapped = raster.Levels > 1;
     }
 
     private void Install(Entry e, Texture2D texture, long bytes, float want)
@@ -476,18 +639,18 @@ public sealed class SpriteTextures : IDisposable
     public void Dispose()
     {
         warmQueue.Clear();
-        if (running?.Task is { } task)
+        foreach (var job in running)
         {
             try
             {
-                task.GetAwaiter().GetResult().Dispose();
+                job.Task!.GetAwaiter().GetResult()?.Dispose();
             }
             catch (Exception)
             {
                 // nothing was made
             }
         }
-        running = null;
+        running.Clear();
         warmed.Clear();
         foreach (var t in spares) device.Unload(t);
         spares.Clear();

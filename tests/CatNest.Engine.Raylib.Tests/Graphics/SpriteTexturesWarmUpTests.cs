@@ -15,22 +15,28 @@ public class SpriteTexturesWarmUpTests
     {
         private uint next = 1;
         public readonly Dictionary<uint, byte[]> Live = new();
+        // what each texture takes in the driver, mipmaps included
+        private readonly Dictionary<uint, long> held = new();
         public int Uploads;
 
         public Texture2D Upload(NativeRaster raster)
         {
-            var bytes = new byte[raster.ByteCount];
+            // the picture itself; its mipmap levels, if it came with them, are counted
+            var bytes = new byte[(long)raster.Width * raster.Height * 4];
             Marshal.Copy(raster.Pixels, bytes, 0, bytes.Length);
             uint id = next++;
             Live.Add(id, bytes);
+            held[id] = raster.ByteCount;
             Uploads++;
-            return new Texture2D { Id = id, Width = raster.Width, Height = raster.Height, Mipmaps = 1 };
+            if (raster.Levels > 1) Mipmaps++;
+            return new Texture2D { Id = id, Width = raster.Width, Height = raster.Height, Mipmaps = raster.Levels };
         }
 
         public Texture2D Create(int width, int height)
         {
             uint id = next++;
             Live.Add(id, new byte[(long)width * height * 4]);
+            held[id] = (long)width * height * 4;
             Uploads++;
             return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1 };
         }
@@ -43,11 +49,19 @@ public class SpriteTexturesWarmUpTests
 
         public int Mipmaps;
 
-        public void AddMipmaps(ref Texture2D texture) => Mipmaps++;
+        public void AddMipmaps(ref Texture2D texture)
+        {
+            Mipmaps++;
+            held[texture.Id] = held[texture.Id] * 4 / 3;
+        }
 
-        public void Unload(Texture2D texture) => Assert.True(Live.Remove(texture.Id), $"texture {texture.Id} unloaded twice");
+        public void Unload(Texture2D texture)
+        {
+            Assert.True(Live.Remove(texture.Id), $"texture {texture.Id} unloaded twice");
+            held.Remove(texture.Id);
+        }
 
-        public long LiveBytes => Live.Values.Sum(b => (long)b.Length);
+        public long LiveBytes => held.Values.Sum();
     }
 
     // 600 x 600 at scale 1 is 1.4 MB: big enough to count as a backdrop on a scene change
@@ -64,7 +78,7 @@ public class SpriteTexturesWarmUpTests
         return list;
     }
 
-    /// <summary>Frames of the old screen (nothing new drawn) until the warm-up is through; at most one upload in each.</summary>
+    /// <summary>Frames of the old screen (nothing new drawn) until the warm-up is through; a few uploads at most in each.</summary>
     private static void FadeUntilWarm(SpriteTextures textures, FakeDevice device)
     {
         var idle = Frame();
@@ -72,7 +86,7 @@ public class SpriteTexturesWarmUpTests
         {
             device.Uploads = 0;
             textures.Prepare(idle);
-            Assert.True(device.Uploads <= 1, $"{device.Uploads} uploads in one fade frame");
+            Assert.True(device.Uploads <= SpriteTextures.WarmUploadsPerFrame, $"{device.Uploads} uploads in one fade frame");
             if (textures.WarmPending > 0) Thread.Sleep(2);
         }
         Assert.Equal(0, textures.WarmPending);
@@ -154,7 +168,7 @@ public class SpriteTexturesWarmUpTests
     }
 
     [Fact]
-    public void AKeptWarmUpSkipsBackdropsOutlivesSceneChangesAndExpiryAndYieldsOnlyToTheBudget()
+    public void AKeptWarmUpPacksBackdropsOutlivesSceneChangesAndExpiryAndYieldsOnlyToTheBudget()
     {
         var device = new FakeDevice();
         // room for the screens shown and the two small kept pictures, not for a third one
@@ -170,6 +184,7 @@ public class SpriteTexturesWarmUpTests
         textures.Warm([new WarmSprite(sofa, 1f), new WarmSprite(roomBack, 1f), new WarmSprite(cat, 0.9f)], keep: true);
         FadeUntilWarm(textures, device);
         Assert.Equal(2, textures.WarmCount);
+        Assert.Equal(1, textures.PackCount); // the backdrop: packed, no texture
         Assert.Equal(1, device.Mipmaps);
         Assert.Equal(3, device.Live.Count);
 
@@ -183,12 +198,13 @@ public class SpriteTexturesWarmUpTests
         }
         Assert.Equal(4, device.Live.Count); // the two screens' pictures and the kept ones
 
-        // the room: the kept pictures are there with the pixels a frame would draw; only the backdrop is rasterised
+        // the room: the kept pictures are there and the backdrop is unpacked, all with the pixels a frame would draw
         textures.ReleaseUnusedOnNextFrame();
         int rastersBefore = textures.RasterCount;
         textures.Prepare(Frame((roomBack, 1f), (sofa, 1f), (cat, 0.9f)));
-        Assert.Equal(1, textures.RasterCount - rastersBefore);
-        foreach (var (sprite, scale) in new[] { (sofa, 1f), (cat, 0.9f) })
+        Assert.Equal(0, textures.RasterCount - rastersBefore);
+        Assert.Equal(1, textures.UnpackCount);
+        foreach (var (sprite, scale) in new[] { (roomBack, 1f), (sofa, 1f), (cat, 0.9f) })
         {
             var tex = Drawn(textures, sprite, scale);
             Assert.Equal(SvgRasterizer.Rasterize(sprite.Svg, 1f).Rgba, device.Live[tex.Id]);
@@ -230,12 +246,14 @@ public class SpriteTexturesWarmUpTests
         Assert.Equal(lastScreenKept ? 2 : 1, device.Live.Count);
         Assert.Equal(device.LiveBytes, textures.TextureBytes);
 
-        // back to the room
+        // back to the room: its texture kept, or made again from the packed raster with the same pixels
         textures.ReleaseUnusedOnNextFrame();
         int rastersBefore = textures.RasterCount;
         textures.Prepare(Frame((room, 1f)));
-        Drawn(textures, room, 1f);
-        Assert.Equal(lastScreenKept ? 0 : 1, textures.RasterCount - rastersBefore);
+        var tex = Drawn(textures, room, 1f);
+        Assert.Equal(0, textures.RasterCount - rastersBefore);
+        Assert.Equal(lastScreenKept ? 0 : 1, textures.UnpackCount);
+        Assert.Equal(SvgRasterizer.Rasterize(room.Svg, 1f).Rgba, device.Live[tex.Id]);
     }
 
     [Fact]
