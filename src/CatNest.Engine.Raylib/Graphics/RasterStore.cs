@@ -16,22 +16,55 @@ public sealed class RasterStore
     /// <summary>What the packed pictures may take together.</summary>
     public long BudgetBytes { get; set; } = 24L << 20;
 
+    /// <summary>One band's compressed rows, and its colour when every pixel of it has the same one.</summary>
+    public sealed record Band(byte[] Data, uint? Uniform);
+
     /// <summary>A picture's packed bands.</summary>
     public sealed class Packed
     {
-        internal Packed(int width, int height, byte[][] bands)
+        internal Packed(int width, int height, Band[] bands)
         {
             Width = width;
             Height = height;
             Bands = bands;
             RowsPerBand = SvgRasterizer.BandRows(width, height);
-            foreach (var b in bands) Bytes += b.Length;
+            foreach (var b in bands) Bytes += b.Data.Length;
+            // runs of bands of one colour at the top and the bottom: a texture needs only the rows between
+            if (bands.Length > 2)
+            {
+                int top = 0, bottom = 0;
+                while (top < bands.Length - 1 && bands[top].Uniform is { } c && c == bands[0].Uniform) top++;
+                while (bottom < bands.Length - 1 - top && bands[^(bottom + 1)].Uniform is { } c && c == bands[^1].Uniform) bottom++;
+                // the rows kept must start and end on the picture's own band boundaries
+                if (top + bottom < bands.Length)
+                {
+                    TopRows = top * RowsPerBand;
+                    BottomRows = bottom == 0 ? 0 : height - (bands.Length - bottom) * RowsPerBand;
+                    TopColour = top > 0 ? bands[0].Uniform!.Value : 0;
+                    BottomColour = bottom > 0 ? bands[^1].Uniform!.Value : 0;
+                }
+            }
         }
 
         public int Width { get; }
         public int Height { get; }
         public int RowsPerBand { get; }
-        internal byte[][] Bands { get; }
+        internal Band[] Bands { get; }
+
+        /// <summary>Rows at the top all of <see cref="TopColour"/> (whole bands; 0 for none).</summary>
+        public int TopRows { get; }
+
+        /// <summary>Rows at the bottom all of <see cref="BottomColour"/> (whole bands; 0 for none).</summary>
+        public int BottomRows { get; }
+
+        /// <summary>The colour of the top rows as straight RGBA bytes in memory order (R in the lowest byte).</summary>
+        public uint TopColour { get; }
+
+        /// <summary>The colour of the bottom rows, as <see cref="TopColour"/>.</summary>
+        public uint BottomColour { get; }
+
+        /// <summary>Index of the first band of the rows between the uniform ones.</summary>
+        public int FirstMiddleBand => TopRows / RowsPerBand;
 
         /// <summary>Compressed bytes of all bands.</summary>
         public long Bytes { get; }
@@ -43,7 +76,7 @@ public sealed class RasterStore
         {
             int rows = Math.Min(RowsPerBand, Height - band * RowsPerBand);
             int length = checked(rows * Width * 4);
-            using var input = new MemoryStream(Bands[band], writable: false);
+            using var input = new MemoryStream(Bands[band].Data, writable: false);
             using var inflate = new DeflateStream(input, CompressionMode.Decompress);
             var span = new Span<byte>((void*)dst, length);
             inflate.ReadExactly(span);
@@ -67,14 +100,16 @@ public sealed class RasterStore
         }
     }
 
-    /// <summary>Compresses rows (rows × width × 4 bytes at <paramref name="pixels"/>) into one band's bytes.</summary>
-    public static unsafe byte[] PackBand(nint pixels, int width, int rows)
+    /// <summary>Compresses rows (rows × width × 4 bytes at <paramref name="pixels"/>) into one band, noting whether they are all one colour.</summary>
+    public static unsafe Band PackBand(nint pixels, int width, int rows)
     {
         long length = (long)width * rows * 4;
         using var output = new MemoryStream((int)Math.Min(length / 8 + 64, int.MaxValue));
         using (var deflate = new DeflateStream(output, CompressionLevel.Fastest, leaveOpen: true))
             deflate.Write(new ReadOnlySpan<byte>((void*)pixels, checked((int)length)));
-        return output.ToArray();
+        var all = new ReadOnlySpan<uint>((void*)pixels, checked((int)(length / 4)));
+        uint first = all[0];
+        return new Band(output.ToArray(), all.IndexOfAnyExcept(first) < 0 ? first : null);
     }
 
     /// <summary>Packs a whole raster (its top level only) band by band.</summary>
@@ -83,7 +118,7 @@ public sealed class RasterStore
         ArgumentNullException.ThrowIfNull(raster);
         int rowsPerBand = SvgRasterizer.BandRows(raster.Width, raster.Height);
         int bands = (raster.Height + rowsPerBand - 1) / rowsPerBand;
-        var packed = new byte[bands][];
+        var packed = new Band[bands];
         for (int band = 0; band < bands; band++)
         {
             int rows = Math.Min(rowsPerBand, raster.Height - band * rowsPerBand);
@@ -93,7 +128,7 @@ public sealed class RasterStore
     }
 
     /// <summary>A picture from bands packed one by one (each by <see cref="PackBand"/>, top to bottom).</summary>
-    public static Packed FromBands(int width, int height, byte[][] bands)
+    public static Packed FromBands(int width, int height, Band[] bands)
     {
         ArgumentNullException.ThrowIfNull(bands);
         int rowsPerBand = SvgRasterizer.BandRows(width, height);
@@ -153,7 +188,7 @@ public sealed class RasterStore
     }
 
     // the key's text is held too (usually shared with the sprite's loader, but not always)
-    private static long Size(string svg, Packed packed) => packed.Bytes + packed.Bands.Length * 32L + svg.Length * 2L;
+    private static long Size(string svg, Packed packed) => packed.Bytes + packed.Bands.Length * 64L + svg.Length * 2L;
 
     public void Clear()
     {

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace CatNest.Engine.Raylib.Graphics;
 
 /// <summary>
-/// Textures of sprites, rasterised from their SVG at the scale they are shown at (in quarter steps),
+/// Textures of sprites, rasterised from their SVG at the scale they are shown at (in steps of a twelfth),
 /// kept in the sprite's backend slot and rasterised again only when the needed scale grows past the
 /// cached one or falls to less than half of it (after the window was resized).
 /// </summary>
@@ -46,7 +46,7 @@ public sealed class SpriteTextures : IDisposable
     // big textures released at a scene change, kept to the end of that frame's Prepare for a picture of their size
     private readonly List<Texture2D> spares = new();
     private readonly List<Entry> warmed = new();
-    // warm-up jobs on workers: up to WarmWorkers making textures and one packing into the store
+    // warm-up jobs on workers: one batch making textures and one packing into the store
     private readonly List<WarmJob> running = new();
     private long frame;
     private long lastWarmBusy = -1;
@@ -77,9 +77,6 @@ public sealed class SpriteTextures : IDisposable
 
     /// <summary>Warm-up pictures queued or being rasterised.</summary>
     public int WarmPending => warmQueue.Count + running.Count;
-
-    /// <summary>Warm-up pictures rasterised for textures at the same time, each on its own worker.</summary>
-    public const int WarmWorkers = 3;
 
     /// <summary>Warm-up pictures uploaded in one prepared frame at most, so that the frames of a fade keep their pace.</summary>
     public const int WarmUploadsPerFrame = 3;
@@ -115,6 +112,7 @@ public sealed class SpriteTextures : IDisposable
         public float MinScale;
         public long LastDrawn;
         public long WarmedFrame = -1;
+        public RowTrim Trim;
     }
 
     private sealed class WarmJob(Entry entry, float want, bool keep, bool packOnly = false)
@@ -133,8 +131,18 @@ public sealed class SpriteTextures : IDisposable
         public bool Stale;
     }
 
-    /// <summary>Quantises a wanted raster scale so that small changes reuse the same texture.</summary>
-    public static float Bucket(float pixelScale) => Math.Clamp(MathF.Ceiling(pixelScale * 4f) / 4f, 0.25f, 6f);
+    /// <summary>The rows of a sprite's picture left out of its texture (none unless made from a packed raster with uniform top or bottom bands).</summary>
+    public RowTrim TrimOf(Sprite sprite) => sprite.BackendCache is Entry e && e.Texture.Id != 0 ? e.Trim : default;
+
+    /// <summary>
+    /// Quantises a wanted raster scale up to the next twelfth, so that small changes reuse the same texture.
+    /// Twelfths hold the scales the usual windows draw at exactly (2/3 at 1280 x 720, 3/4, 1 at 1920 x 1080,
+    /// 4/3 at 2560 x 1440): a picture there is rasterised at the size it is shown, neither blurred by a
+    /// mipmap nor a quarter bigger than needed (quarter steps rasterised 2/3 at 3/4: 27 % more pixels, and
+    /// a third more again for the mipmaps that drawing it smaller then needed). A scale a hair above a
+    /// step (float noise) stays on that step.
+    /// </summary>
+    public static float Bucket(float pixelScale) => Math.Clamp(MathF.Ceiling(pixelScale * 12f - 0.01f) / 12f, 1 / 12f, 6f);
 
     private static bool Needs(Entry e, float want) => !e.Failed && (e.Texture.Id == 0 || want > e.Scale || want < e.Scale / 2);
 
@@ -167,10 +175,10 @@ public sealed class SpriteTextures : IDisposable
         if (releasePending)
         {
             releasePending = false;
-            // small pictures cost little to keep and are likely to come back (buttons, panels): only the big
-            // ones go (but for the most recent ones that fit in what may be kept); the budget still bounds the rest
+            // the big ones go (but for the most recent ones that fit in what may be kept), and so do small ones
+            // whose raster is packed: they come back in a fraction of a millisecond; the budget bounds the rest
             long kept = 0;
-            foreach (var e in loaded.Values.Where(e => e.SeenFrame != frame && e.Bytes >= ReleaseOnSceneChangeBytes).OrderByDescending(e => e.LastDrawn).ToArray())
+            foreach (var e in loaded.Values.Where(e => e.SeenFrame != frame && e.Texture.Id != 0 && (e.Bytes >= ReleaseOnSceneChangeBytes || IsPacked(e))).OrderByDescending(e => e.LastDrawn).ToArray())
             {
                 // a warmed picture nothing drew is no screen's: it goes
                 if (e.LastDrawn > 0 && e.LastDrawn >= e.WarmedFrame && kept + e.Bytes <= KeepOnSceneChangeBytes) kept += e.Bytes;
@@ -197,6 +205,7 @@ public sealed class SpriteTextures : IDisposable
         // one picture at a time, each big one drawn in bands on several threads: drawing several pictures
         // at the same time was faster but raised the peak memory by 10 to 30 MB
         bool drewNothing = jobs.Count == 0;
+        if (jobs.Count > 1) UnpackAhead(jobs);
         if (jobs.Count > 1) ParseAhead(jobs);
         foreach (var e in jobs) Draw(e, Bucket(e.MaxScale), e.MinScale);
         jobs.Clear();
@@ -229,8 +238,10 @@ public sealed class SpriteTextures : IDisposable
             float scale = pixelScale > 0 ? pixelScale : drawnScale.GetValueOrDefault(sprite);
             if (!(scale > 0) || !float.IsFinite(scale)) continue;
             float want = Bucket(scale);
-            // a kept backdrop would hold its full size on every other screen: it is readied packed instead
-            bool packOnly = packed || (keep && (double)sprite.WidthPx * want * sprite.HeightPx * want * 4 >= ReleaseOnSceneChangeBytes);
+            // a kept picture would hold its texture on every other screen, and a backdrop readied as a texture
+            // during a fade would sit beside the old screen's: they are readied packed instead (a tenth of the
+            // memory), and inflated and uploaded when drawn, a backdrop in a few milliseconds
+            bool packOnly = packed || keep || (double)sprite.WidthPx * want * sprite.HeightPx * want * 4 >= ReleaseOnSceneChangeBytes;
             var e = EntryOf(sprite);
             if (!Needs(e, want))
             {
@@ -253,46 +264,70 @@ public sealed class SpriteTextures : IDisposable
         StartNextWarm();
     }
 
-    /// <summary>Starts queued warm-up jobs, in their order, while a worker of their kind is free.</summary>
+    /// <summary>
+    /// Starts queued warm-up jobs in their order: when a lane (textures, packing) has nothing running, the
+    /// next jobs of its kind go to one worker as a batch, done one after the other: up to
+    /// <see cref="WarmUploadsPerFrame"/> small pictures for textures (a big one alone, as its raster is
+    /// held until uploaded) and <see cref="PackBatch"/> to pack. One worker a lane keeps the memory of
+    /// warming up to one picture being drawn at a time; a batch keeps it busy for a frame or so.
+    /// </summary>
     private void StartNextWarm()
     {
-        for (int i = 0; i < warmQueue.Count;)
+        foreach (bool packLane in (bool[])[false, true])
         {
-            var job = warmQueue[i];
-            int busy = 0;
-            foreach (var r in running)
-                if (r.PackOnly == job.PackOnly) busy++;
-            if (busy >= (job.PackOnly ? 1 : WarmWorkers))
+            if (running.Exists(r => r.PackOnly == packLane)) continue;
+            var batch = new List<(WarmJob Job, string Svg, TaskCompletionSource<NativeRaster?> Done)>();
+            int limit = packLane ? PackBatch : WarmUploadsPerFrame;
+            for (int i = 0; i < warmQueue.Count && batch.Count < limit;)
             {
-                i++;
-                continue;
+                var job = warmQueue[i];
+                if (job.PackOnly != packLane)
+                {
+                    i++;
+                    continue;
+                }
+                var e = job.Entry;
+                bool big = (double)e.Sprite.WidthPx * job.Want * e.Sprite.HeightPx * job.Want > SvgRasterizer.BandPixels;
+                if (!packLane && big && batch.Count > 0) break;
+                warmQueue.RemoveAt(i);
+                if (!IsCurrent(e) || !Needs(e, job.Want)) continue;
+                string svg;
+                try
+                {
+                    svg = e.Sprite.Svg; // read here: the sprite's loader is not meant for other threads
+                }
+                catch (Exception)
+                {
+                    continue; // the frame that draws it reports the fault
+                }
+                if (packLane && store.Contains(svg, job.Want)) continue;
+                var done = new TaskCompletionSource<NativeRaster?>(TaskCreationOptions.RunContinuationsAsynchronously);
+                job.Task = done.Task;
+                batch.Add((job, svg, done));
+                running.Add(job);
+                if (!packLane && big) break;
             }
-            warmQueue.RemoveAt(i);
-            var e = job.Entry;
-            if (!IsCurrent(e) || !Needs(e, job.Want)) continue;
-            string svg;
-            try
+            if (batch.Count == 0) continue;
+            var work = batch.Select(b => (b.Svg, b.Job.Want, Mipmaps: !packLane && WantsMipmaps(b.Job.Expected, b.Job.Want), b.Done)).ToArray();
+            _ = Task.Run(() =>
             {
-                svg = e.Sprite.Svg; // read here: the sprite's loader is not meant for other threads
-            }
-            catch (Exception)
-            {
-                continue; // the frame that draws it reports the fault
-            }
-            float want = job.Want;
-            if (job.PackOnly)
-            {
-                if (store.Contains(svg, want)) continue;
-                job.Task = Task.Run(() => PackOnly(svg, want));
-            }
-            else
-            {
-                bool mipmaps = WantsMipmaps(job.Expected, want);
-                job.Task = Task.Run(() => (NativeRaster?)Rasterize(svg, want, mipmaps));
-            }
-            running.Add(job);
+                foreach (var (svg, want, mipmaps, done) in work)
+                {
+                    try
+                    {
+                        done.SetResult(packLane ? PackOnly(svg, want) : Rasterize(svg, want, mipmaps));
+                    }
+                    catch (Exception ex)
+                    {
+                        done.SetException(ex);
+                    }
+                }
+            });
         }
     }
+
+    /// <summary>Pictures one packing worker takes at a time.</summary>
+    private const int PackBatch = 8;
 
     /// <summary>
     /// Once a frame: uploads finished warm-up pictures (<see cref="WarmUploadsPerFrame"/> at most), lets go of
@@ -361,6 +396,19 @@ public sealed class SpriteTextures : IDisposable
                 e.WarmedFrame = frame;
                 if (!job.Keep) warmed.Add(e);
             }
+        }
+    }
+
+    /// <summary>Whether the picture's texture can be made again from <see cref="Store"/>.</summary>
+    private bool IsPacked(Entry e)
+    {
+        try
+        {
+            return store.Contains(e.Sprite.Svg, e.Scale);
+        }
+        catch (Exception)
+        {
+            return false;
         }
     }
 
@@ -444,7 +492,7 @@ public sealed class SpriteTextures : IDisposable
             else
             {
                 // each band is packed by the worker that drew it, for the next time the picture is needed
-                var bands = new byte[(parsed.Height + SvgRasterizer.BandRows(parsed.Width, parsed.Height) - 1) / SvgRasterizer.BandRows(parsed.Width, parsed.Height)][];
+                var bands = new RasterStore.Band[(parsed.Height + SvgRasterizer.BandRows(parsed.Width, parsed.Height) - 1) / SvgRasterizer.BandRows(parsed.Width, parsed.Height)];
                 if (!InstallInStrips(e, parsed.Width, parsed.Height, want, (sink, started) => parsed.RenderInStrips(sink, started, bands), fail: true)) return;
                 store.Add(svg, want, RasterStore.FromBands(parsed.Width, parsed.Height, bands));
             }
@@ -470,8 +518,14 @@ public sealed class SpriteTextures : IDisposable
             using (raster) Install(e, raster, want);
             return true;
         }
-        return InstallInStrips(e, packed.Width, packed.Height, want,
-            (sink, started) => SvgRasterizer.RunBands(packed.Width, packed.Height, UnpackWorkers, (band, _, _, dst) => packed.UnpackBand(band, dst), sink, started), fail: false);
+        // rows all of one colour at the top or the bottom (a sky, a floor, nothing) stay out of the texture:
+        // the renderer draws them as plain colour
+        int first = packed.FirstMiddleBand, middle = packed.Height - packed.TopRows - packed.BottomRows;
+        if (!InstallInStrips(e, packed.Width, middle, want,
+            (sink, started) => SvgRasterizer.RunBands(packed.Width, middle, UnpackWorkers, (band, _, _, dst) => packed.UnpackBand(first + band, dst), sink, started), fail: false))
+            return false;
+        if (middle < packed.Height) e.Trim = new RowTrim(packed.TopRows, packed.BottomRows, packed.TopColour, packed.BottomColour, packed.Height);
+        return true;
     }
 
     /// <summary>Threads that inflate a big packed picture: inflating is quick, a few keep the upload fed.</summary>
@@ -507,6 +561,61 @@ public sealed class SpriteTextures : IDisposable
         }
         Install(e, texture, (long)w * h * 4, want);
         return true;
+    }
+
+    /// <summary>Small pictures inflated side by side at most, so that their rasters together stay small.</summary>
+    private const int UnpackBatch = 16;
+
+    /// <summary>
+    /// Makes the textures of the small pictures among a frame's jobs whose rasters are packed: inflated (and
+    /// given their mipmaps) side by side on workers, a batch at a time, then uploaded one by one. The jobs
+    /// done are taken off the list.
+    /// </summary>
+    private void UnpackAhead(List<Entry> jobs)
+    {
+        var hits = new List<(Entry Entry, RasterStore.Packed Packed, float Want)>();
+        foreach (var e in jobs)
+        {
+            float want = Bucket(e.MaxScale);
+            string svg;
+            try
+            {
+                svg = e.Sprite.Svg;
+            }
+            catch (Exception)
+            {
+                continue; // Draw reports it
+            }
+            if (store.TryGet(svg, want, out var packed) && (long)packed.Width * packed.Height <= SvgRasterizer.BandPixels) hits.Add((e, packed, want));
+        }
+        if (hits.Count < 2) return;
+        var rasters = new NativeRaster?[Math.Min(UnpackBatch, hits.Count)];
+        for (int at = 0; at < hits.Count; at += UnpackBatch)
+        {
+            int n = Math.Min(UnpackBatch, hits.Count - at);
+            Parallel.For(0, n, i =>
+            {
+                var (e, packed, want) = hits[at + i];
+                try
+                {
+                    var raster = packed.Unpack();
+                    rasters[i] = WantsMipmaps(e.MinScale, want) ? WithMipmaps(raster) : raster;
+                }
+                catch (Exception)
+                {
+                    rasters[i] = null; // drawn from its SVG by Draw
+                }
+            });
+            for (int i = 0; i < n; i++)
+            {
+                if (rasters[i] is not { } raster) continue;
+                var (e, _, want) = hits[at + i];
+                using (raster) Install(e, raster, want);
+                rasters[i] = null;
+                UnpackCount++;
+                jobs.Remove(e);
+            }
+        }
     }
 
     /// <summary>
@@ -588,6 +697,7 @@ public sealed class SpriteTextures : IDisposable
         e.Mipmapped = false;
         e.Bytes = bytes;
         e.WarmedFrame = -1;
+        e.Trim = default;
         TextureBytes += e.Bytes;
         drawnScale[e.Sprite] = want;
     }
@@ -662,4 +772,17 @@ public sealed class SpriteTextures : IDisposable
         loaded.Clear();
         TextureBytes = 0;
     }
+}
+
+/// <summary>
+/// Rows of a picture at its top and bottom that are all one colour and are left out of its texture: the
+/// texture holds rows <see cref="TopRows"/> to <see cref="Height"/> − <see cref="BottomRows"/> only.
+/// Colours are straight RGBA bytes in memory order (R in the lowest byte).
+/// </summary>
+public readonly record struct RowTrim(int TopRows, int BottomRows, uint TopColour, uint BottomColour, int Height)
+{
+    public bool IsNone => Height == 0;
+
+    /// <summary>Where the texture's rows start and end in the picture's vertical texture coordinate (0 at the top).</summary>
+    public (float Top, float Bottom) Middle => (TopRows / (float)Height, 1 - BottomRows / (float)Height);
 }

@@ -224,7 +224,7 @@ public static class SvgRasterizer
         /// <param name="sink">Takes each band's rows.</param>
         /// <param name="started">Runs on the calling thread once the workers have started, before the first band is waited for (to make the texture meanwhile).</param>
         /// <param name="packed">When given, receives each band compressed (<see cref="RasterStore.PackBand"/>), one element per band.</param>
-        public void RenderInStrips(RowSink sink, Action? started = null, byte[][]? packed = null)
+        public void RenderInStrips(RowSink sink, Action? started = null, RasterStore.Band[]? packed = null)
         {
             ArgumentNullException.ThrowIfNull(sink);
             SvgRasterizer.RenderInStrips(picture, scale, Width, Height, MaxBands, sink, started, packed);
@@ -238,7 +238,7 @@ public static class SvgRasterizer
         {
             int rowsPerBand = BandRows(Width, Height);
             int bands = (Height + rowsPerBand - 1) / rowsPerBand;
-            var packed = new byte[bands][];
+            var packed = new RasterStore.Band[bands];
             long bandBytes = (long)rowsPerBand * Width * 4;
             nint buffer = (nint)NativeMemory.Alloc((nuint)bandBytes);
             try
@@ -365,7 +365,7 @@ public static class SvgRasterizer
     /// buffers and given to the sink in order on the calling thread; with <paramref name="packed"/> each
     /// band is also compressed by its worker (<see cref="RasterStore.PackBand"/>) into that slot of the array.
     /// </summary>
-    private static void RenderInStrips(SKPicture picture, float scale, int width, int height, int maxBands, RowSink sink, Action? started, byte[][]? packed)
+    private static void RenderInStrips(SKPicture picture, float scale, int width, int height, int maxBands, RowSink sink, Action? started, RasterStore.Band[]? packed)
     {
         void Produce(int band, int y0, int rows, nint dst)
         {

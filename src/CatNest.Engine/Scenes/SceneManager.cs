@@ -80,7 +80,8 @@ public sealed class SceneManager
         SceneWarmUp warm;
         try
         {
-            // a scene's document is the same all run: its own pictures are listed once per scale
+            // a scene's document is the same all run: its own pictures are listed once per scale (pictures a
+            // component swaps in are listed as it would swap them then: a day's weather, say, for the run)
             if (!listed.TryGetValue((name, pixelsPerUnit), out var own))
                 listed[(name, pixelsPerUnit)] = own = SceneWarmUp.Collect(name, build(), pixelsPerUnit);
             warm = SceneWarmUp.Collect(own, extraRoots, pixelsPerUnit, keep, likely);

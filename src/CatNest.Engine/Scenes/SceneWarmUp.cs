@@ -4,6 +4,16 @@ using CatNest.Engine.UI;
 
 namespace CatNest.Engine.Scenes;
 
+/// <summary>
+/// A component that gives sprite renderers other pictures when its scene starts (a snowy backdrop on a snowy
+/// day, say): a warm-up lists what it will put in, so the first frame finds those pictures ready too.
+/// </summary>
+public interface ISwapsPictures
+{
+    /// <summary>The renderers whose picture it will replace when the scene starts now, each with its new picture.</summary>
+    IEnumerable<(SpriteRenderer Renderer, Sprite Picture)> PicturesSwappedIn();
+}
+
 /// <summary>A picture a scene shows when it opens, and how big it will be drawn.</summary>
 /// <param name="Sprite">The picture.</param>
 /// <param name="PixelScale">
@@ -113,6 +123,17 @@ public sealed class SceneWarmUp
             found[sprite] = scale;
             order.Add(sprite);
         }
+        // the pictures components will swap in when the scene starts, in place of the renderers' own
+        var swapped = new Dictionary<SpriteRenderer, Sprite>(ReferenceEqualityComparer.Instance);
+        void FindSwaps(GameObject go)
+        {
+            if (!go.ActiveSelf) return;
+            foreach (var c in go.components)
+                if (c is ISwapsPictures swaps)
+                    foreach (var (renderer, picture) in swaps.PicturesSwappedIn())
+                        if (renderer is not null && picture is not null) swapped[renderer] = picture;
+            foreach (var child in go.Transform.children) FindSwaps(child.GameObject);
+        }
         void Walk(GameObject go, bool all)
         {
             if (!all && !go.ActiveSelf) return;
@@ -120,7 +141,7 @@ public sealed class SceneWarmUp
             {
                 switch (c)
                 {
-                    case SpriteRenderer r when r.Enabled && r.Sprite is { } s && r.Color.A > 0:
+                    case SpriteRenderer r when r.Enabled && (swapped.GetValueOrDefault(r) ?? r.Sprite) is { } s && r.Color.A > 0:
                         Note(s, pixelsPerUnit * AxisScale(go) / s.PixelsPerUnit);
                         break;
                     case Image image when image.Enabled && image.Sprite is { } s:
@@ -131,6 +152,7 @@ public sealed class SceneWarmUp
             foreach (var child in go.Transform.children) Walk(child.GameObject, all);
         }
         foreach (var (sprite, scale) in known) Note(sprite, scale);
+        foreach (var root in roots) FindSwaps(root);
         foreach (var root in roots) Walk(root, false);
         if (extraRoots is not null)
             foreach (var root in extraRoots) Walk(root, true);

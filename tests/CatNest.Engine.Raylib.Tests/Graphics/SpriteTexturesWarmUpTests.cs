@@ -95,12 +95,34 @@ public class SpriteTexturesWarmUpTests
     private static Texture2D Drawn(SpriteTextures textures, Sprite sprite, float scale) =>
         textures.Get(sprite, scale) ?? throw new Xunit.Sdk.XunitException($"no texture for {sprite}");
 
+    /// <summary>The rows of the picture's raster its texture should hold: all, or those between the uniform ones it left out.</summary>
+    private static byte[] TextureRows(SpriteTextures textures, Sprite sprite, float scale)
+    {
+        var raster = SvgRasterizer.Rasterize(sprite.Svg, SpriteTextures.Bucket(scale));
+        var trim = textures.TrimOf(sprite);
+        if (trim.IsNone) return raster.Rgba;
+        Assert.Equal(raster.Height, trim.Height);
+        int row = raster.Width * 4;
+        return raster.Rgba[(trim.TopRows * row)..((raster.Height - trim.BottomRows) * row)];
+    }
+
+    [Theory]
+    [InlineData(2 / 3f, 8)] // 1280 x 720: rasterised at the size shown
+    [InlineData(0.6668f, 8)] // float noise above a step stays on it
+    [InlineData(0.69f, 9)]
+    [InlineData(1f, 12)]
+    [InlineData(4 / 3f, 16)]
+    [InlineData(0.001f, 1)]
+    [InlineData(100f, 72)]
+    public void AScaleIsRasterisedAtTheNextTwelfth(float scale, int twelfths) =>
+        Assert.Equal(twelfths / 12f, SpriteTextures.Bucket(scale), 5);
+
     [Fact]
     public void WarmedPicturesAreReadyForTheFirstFrameWithThePixelsAFrameWouldDraw()
     {
         var device = new FakeDevice();
         using var textures = new SpriteTextures(device);
-        var back = Picture("back", "#ff8000");
+        var back = Picture("back", "#ff8000", 400);
         var door = Picture("door", "#20a040", 100);
         var button = Picture("button", "#a02080", 100); // an interface picture never drawn: its size is unknown
         textures.Warm([new WarmSprite(back, 1f), new WarmSprite(door, 0.6f), new WarmSprite(button, 0)]);
@@ -128,17 +150,22 @@ public class SpriteTexturesWarmUpTests
     {
         var device = new FakeDevice();
         using var textures = new SpriteTextures(device);
+        // two pictures readied as textures and two backdrops packed
         var back = Picture("back", "#ff8000", 1500);
         var front = Picture("front", "#0080ff", 1500);
-        textures.Warm([new WarmSprite(back, 1f), new WarmSprite(front, 1f)]);
-        // at once: the first is being drawn on the worker, the second still queued
+        var door = Picture("door", "#20a040", 300);
+        var window = Picture("window", "#a02080", 300);
+        textures.Warm([new WarmSprite(back, 1f), new WarmSprite(door, 1f), new WarmSprite(front, 1f), new WarmSprite(window, 1f)]);
+        // at once: a picture of each kind is being made on a worker, the rest still queued
         textures.ReleaseUnusedOnNextFrame();
-        textures.Prepare(Frame((back, 1f), (front, 1f)));
+        textures.Prepare(Frame((back, 1f), (front, 1f), (door, 1f), (window, 1f)));
 
-        Assert.Equal(2, device.Live.Count);
-        // two rasters in all, none made twice, and the one on the worker was taken from there
-        Assert.Equal(2, textures.WarmCount + textures.RasterCount);
+        Assert.Equal(4, device.Live.Count);
+        // four rasters in all, none made twice, and the ones on the workers were taken from there
+        Assert.Equal(4, textures.WarmCount + textures.PackCount + textures.RasterCount);
         Assert.True(textures.WarmCount >= 1, "the frame drew the worker's picture again");
+        Assert.True(textures.PackCount >= 1, "the frame drew the backdrop being packed again");
+        Assert.Equal(textures.PackCount, textures.UnpackCount);
         Assert.Equal(0, textures.WarmPending);
         Assert.Equal(device.LiveBytes, textures.TextureBytes);
     }
@@ -147,11 +174,11 @@ public class SpriteTexturesWarmUpTests
     public void AWarmUpForAScreenNeverOpenedStaysInTheBudgetAndIsLetGo()
     {
         var device = new FakeDevice();
-        using var textures = new SpriteTextures(device) { BudgetBytes = 3L << 20 }; // room for two of the three
+        using var textures = new SpriteTextures(device) { BudgetBytes = 1_500_000 }; // room for two of the three
         var current = Picture("current", "#804020", 100);
         textures.Prepare(Frame((current, 1f)));
         Drawn(textures, current, 1f);
-        var pictures = new[] { Picture("a", "#ff0000"), Picture("b", "#00ff00"), Picture("c", "#0000ff") };
+        var pictures = new[] { Picture("a", "#ff0000", 400), Picture("b", "#00ff00", 400), Picture("c", "#0000ff", 400) };
         textures.Warm(pictures.Select(p => new WarmSprite(p, 1f)));
         FadeUntilWarm(textures, device);
         Assert.Equal(2, textures.WarmCount);
@@ -168,11 +195,10 @@ public class SpriteTexturesWarmUpTests
     }
 
     [Fact]
-    public void AKeptWarmUpPacksBackdropsOutlivesSceneChangesAndExpiryAndYieldsOnlyToTheBudget()
+    public void AKeptWarmUpPacksItsPicturesWithoutTexturesAndTheScreenThatShowsThemUnpacksThemAndLetsThemGoAgain()
     {
         var device = new FakeDevice();
-        // room for the screens shown and the two small kept pictures, not for a third one
-        using var textures = new SpriteTextures(device) { BudgetBytes = 200_000 };
+        using var textures = new SpriteTextures(device);
         var current = Picture("current", "#804020", 100);
         textures.Prepare(Frame((current, 1f)));
         Drawn(textures, current, 1f);
@@ -180,13 +206,11 @@ public class SpriteTexturesWarmUpTests
         var sofa = Picture("sofa", "#ff8000", 120);
         var cat = Picture("cat", "#20a040", 120);
         var roomBack = Picture("room_back", "#ffffff"); // 1.4 MB: would hold its full size on every screen
-        // the cat is drawn a little smaller than its raster: its mipmaps are made ahead too
         textures.Warm([new WarmSprite(sofa, 1f), new WarmSprite(roomBack, 1f), new WarmSprite(cat, 0.9f)], keep: true);
         FadeUntilWarm(textures, device);
-        Assert.Equal(2, textures.WarmCount);
-        Assert.Equal(1, textures.PackCount); // the backdrop: packed, no texture
-        Assert.Equal(1, device.Mipmaps);
-        Assert.Equal(3, device.Live.Count);
+        Assert.Equal(3, textures.PackCount);
+        Assert.Equal(0, textures.WarmCount);
+        Assert.Single(device.Live);
 
         // another screen opens (straight, not the room) and stays idle well past the expiry of a fade's warm-up
         var other = Picture("other", "#102030", 60);
@@ -196,31 +220,30 @@ public class SpriteTexturesWarmUpTests
             textures.Prepare(Frame((other, 1f)));
             Drawn(textures, other, 1f);
         }
-        Assert.Equal(4, device.Live.Count); // the two screens' pictures and the kept ones
+        Assert.Single(device.Live); // the screen's own picture; the last screen's, packed when drawn, went
 
-        // the room: the kept pictures are there and the backdrop is unpacked, all with the pixels a frame would draw
+        // the room: every picture is made from its packed raster, with the pixels a frame would draw, and the
+        // cat, drawn a little smaller than its raster, with its mipmaps
         textures.ReleaseUnusedOnNextFrame();
-        int rastersBefore = textures.RasterCount;
         textures.Prepare(Frame((roomBack, 1f), (sofa, 1f), (cat, 0.9f)));
-        Assert.Equal(0, textures.RasterCount - rastersBefore);
-        Assert.Equal(1, textures.UnpackCount);
+        Assert.Equal(2, textures.RasterCount); // current and other, the only pictures ever rasterised for a frame
+        Assert.Equal(3, textures.UnpackCount);
         foreach (var (sprite, scale) in new[] { (roomBack, 1f), (sofa, 1f), (cat, 0.9f) })
         {
             var tex = Drawn(textures, sprite, scale);
-            Assert.Equal(SvgRasterizer.Rasterize(sprite.Svg, 1f).Rgba, device.Live[tex.Id]);
+            Assert.Equal(TextureRows(textures, sprite, scale), device.Live[tex.Id]);
         }
+        // the backdrop's last band is empty: its texture leaves it out
+        Assert.Equal(new RowTrim(0, 55, 0, 0, 600), textures.TrimOf(roomBack));
         Assert.Equal(1, device.Mipmaps);
+        Assert.Equal(3, device.Live.Count);
+        Assert.Equal(device.LiveBytes, textures.TextureBytes);
 
-        // kept pictures still yield to the budget: a third one that does not fit is not uploaded
-        var basket = Picture("basket", "#3060c0", 120);
+        // leaving it lets all three go: each comes back from the store when drawn again
         textures.ReleaseUnusedOnNextFrame();
-        textures.Prepare(Frame((current, 1f)));
-        Drawn(textures, current, 1f);
-        textures.Warm([new WarmSprite(basket, 1f)], keep: true);
-        FadeUntilWarm(textures, device);
-        Assert.Equal(2, textures.WarmCount);
-        Assert.True(textures.TextureBytes <= textures.BudgetBytes, $"{textures.TextureBytes} bytes held, budget {textures.BudgetBytes}");
-        Assert.Equal(3, device.Live.Count); // the screen's picture and the kept ones
+        textures.Prepare(Frame((other, 1f)));
+        Assert.Single(device.Live);
+        Assert.Equal(device.LiveBytes, textures.TextureBytes);
     }
 
     [Theory]
@@ -234,8 +257,9 @@ public class SpriteTexturesWarmUpTests
         textures.Prepare(Frame((room, 1f)));
         Drawn(textures, room, 1f);
 
-        var garden = Picture("garden", "#20a040");
-        var snowy = Picture("garden_snow", "#ffffff"); // listed by the document, swapped out by the scene's code
+        // small enough to be readied as textures (a backdrop would only be packed)
+        var garden = Picture("garden", "#20a040", 300);
+        var snowy = Picture("garden_snow", "#ffffff", 300); // listed by the document, swapped out by the scene's code
         textures.Warm([new WarmSprite(garden, 1f), new WarmSprite(snowy, 1f)]);
         FadeUntilWarm(textures, device);
         Assert.Equal(3, device.Live.Count);
@@ -253,7 +277,7 @@ public class SpriteTexturesWarmUpTests
         var tex = Drawn(textures, room, 1f);
         Assert.Equal(0, textures.RasterCount - rastersBefore);
         Assert.Equal(lastScreenKept ? 0 : 1, textures.UnpackCount);
-        Assert.Equal(SvgRasterizer.Rasterize(room.Svg, 1f).Rgba, device.Live[tex.Id]);
+        Assert.Equal(TextureRows(textures, room, 1f), device.Live[tex.Id]);
     }
 
     [Fact]
