@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 
 namespace CatNest.Engine.Raylib.Graphics;
 
@@ -14,6 +13,9 @@ public sealed unsafe class NativeRaster : IDisposable
     {
     }
 
+    /// <summary>A raster with room for its full mipmap chain after the picture, to be filled by <see cref="MakeMipmaps"/>.</summary>
+    public static NativeRaster WithRoomForMipmaps(int width, int height) => new(width, height, FullChainLevels(width, height));
+
     private NativeRaster(int width, int height, int levels)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -22,7 +24,7 @@ public sealed unsafe class NativeRaster : IDisposable
         Height = height;
         Levels = levels;
         ByteCount = ChainBytes(width, height, levels);
-        Pixels = (nint)NativeMemory.Alloc((nuint)ByteCount);
+        Pixels = PixelMemory.Alloc(ByteCount);
     }
 
     public int Width { get; }
@@ -71,13 +73,20 @@ public sealed unsafe class NativeRaster : IDisposable
     public NativeRaster WithMipmaps()
     {
         ObjectDisposedException.ThrowIf(Pixels == 0, this);
-        int levels = FullChainLevels(Width, Height);
-        var chain = new NativeRaster(Width, Height, levels);
+        var chain = WithRoomForMipmaps(Width, Height);
         long top = (long)Width * Height * 4;
         Buffer.MemoryCopy((void*)Pixels, (void*)chain.Pixels, top, top);
-        byte* src = (byte*)chain.Pixels;
+        chain.MakeMipmaps();
+        return chain;
+    }
+
+    /// <summary>Fills the smaller levels of a raster made with room for them from its picture, as <see cref="WithMipmaps"/> does.</summary>
+    public void MakeMipmaps()
+    {
+        ObjectDisposedException.ThrowIf(Pixels == 0, this);
+        byte* src = (byte*)Pixels;
         int w = Width, h = Height;
-        for (int level = 1; level < levels; level++)
+        for (int level = 1; level < Levels; level++)
         {
             int dw = Math.Max(1, w / 2), dh = Math.Max(1, h / 2);
             byte* dst = src + (long)w * h * 4;
@@ -85,7 +94,6 @@ public sealed unsafe class NativeRaster : IDisposable
             src = dst;
             (w, h) = (dw, dh);
         }
-        return chain;
     }
 
     private static void Halve(byte* src, int w, int h, byte* dst, int dw, int dh)
@@ -118,7 +126,7 @@ public sealed unsafe class NativeRaster : IDisposable
     public void Dispose()
     {
         if (Pixels == 0) return;
-        NativeMemory.Free((void*)Pixels);
+        PixelMemory.Free(Pixels, ByteCount);
         Pixels = 0;
         GC.SuppressFinalize(this);
     }

@@ -82,10 +82,10 @@ public sealed class RasterStore
             inflate.ReadExactly(span);
         }
 
-        /// <summary>The whole picture as a raster (small pictures: one band).</summary>
-        public NativeRaster Unpack()
+        /// <summary>The whole picture as a raster (small pictures: one band), with room for its mipmaps if asked.</summary>
+        public NativeRaster Unpack(bool roomForMipmaps = false)
         {
-            var raster = new NativeRaster(Width, Height);
+            var raster = roomForMipmaps ? NativeRaster.WithRoomForMipmaps(Width, Height) : new NativeRaster(Width, Height);
             try
             {
                 for (int band = 0; band < Bands.Length; band++)

@@ -11,25 +11,29 @@ namespace CatNest.Engine.Raylib.Graphics;
 /// </summary>
 /// <remarks>
 /// <see cref="Prepare"/> looks at a frame before it is drawn: every picture the frame needs that has no
-/// texture yet (or one at the wrong scale) is rasterised then, before the first quad is drawn. Big
+/// texture yet (or one at the wrong scale) is made then, before the first quad is drawn: from its packed
+/// raster in <see cref="Store"/> when there is one (small ones inflated side by side, big ones band by
+/// band on workers straight into the texture), else rasterised from its SVG and packed for next time. Big
 /// pictures are parsed side by side, then drawn one at a time in bands on worker threads, each band
 /// uploaded on the drawing thread into a texture made empty first (or into the same-sized texture of a
-/// backdrop the scene change let go), so a picture's whole raster and its texture never exist together. Textures are
-/// released again when a new scene has shown its first frame without them (<see cref="ReleaseUnusedOnNextFrame"/>;
-/// the big ones, from <see cref="ReleaseOnSceneChangeBytes"/>) and, least recently
-/// drawn first, when all of them together pass <see cref="BudgetBytes"/>. A texture gets mipmaps only
-/// once it is drawn smaller than it was rasterised: pictures shown at their own size (the big
-/// backdrops) skip that third of extra memory.
+/// backdrop the scene change let go), so a picture's whole raster and its texture never exist together.
+/// A big picture made from its pack leaves out of its texture the runs of one-coloured bands at its top
+/// and bottom (<see cref="TrimOf"/>; the renderer draws them as plain colour). Textures are released again
+/// when a new scene has shown its first frame without them (<see cref="ReleaseUnusedOnNextFrame"/>: the
+/// big ones, from <see cref="ReleaseOnSceneChangeBytes"/>, and those that can come back from their pack)
+/// and, least recently drawn first, when all of them together pass <see cref="BudgetBytes"/>. A texture
+/// gets mipmaps only when drawn smaller than it was rasterised, small ones made with the raster.
 /// <para><see cref="Warm"/> readies the pictures of a screen that is about to open (during the fade
-/// before it): one picture at a time is rasterised on a worker thread, and at most one finished picture
-/// is uploaded per prepared frame, so the frames of the fade keep their pace. A frame that needs a
-/// picture the worker is drawing waits for it instead of drawing it twice. A warm-up never takes the
-/// textures past <see cref="BudgetBytes"/>; what it readied and no frame drew is released again by the
-/// next scene change or, without one, <see cref="WarmExpiryFrames"/> frames after the warm-up's last picture is ready.</para>
-/// <para>A warm-up asked to keep its pictures (<c>keep</c>: the screens a straight switch may open, readied while
-/// the current one is idle) readies only pictures under <see cref="ReleaseOnSceneChangeBytes"/>, lets them stay
-/// through scene changes and never lets them expire: only the budget releases them. Any warm-up also makes the
-/// mipmaps of a picture expected smaller than its raster, which the first frame would otherwise make.</para>
+/// before it) on two worker lanes: one rasterises small pictures into textures, a few at a time, and
+/// at most <see cref="WarmUploadsPerFrame"/> finished ones are uploaded per prepared frame, so the
+/// frames of the fade keep their pace; the other only packs pictures into <see cref="Store"/> (the big
+/// backdrops, every picture of a kept warm-up, and the likely ones), which costs a tenth of a texture's
+/// memory. A frame that needs a picture a worker is making waits for it instead of making it twice. A
+/// warm-up never takes the textures past <see cref="BudgetBytes"/>; what it readied and no frame drew is
+/// released again by the next scene change or, without one, <see cref="WarmExpiryFrames"/> frames after
+/// the warm-up's last picture is ready.</para>
+/// <para>A warm-up asked to keep its pictures (<c>keep</c>: the screens a straight switch may open, readied
+/// while the current one is idle) packs them all and lets its queue stay through scene changes.</para>
 /// <para>Keeping the big textures of the screen just left across a scene change
 /// (<see cref="KeepOnSceneChangeBytes"/>) is off by default: it costs their full size in memory.</para>
 /// </remarks>
@@ -74,6 +78,12 @@ public sealed class SpriteTextures : IDisposable
 
     /// <summary>Pictures rasterised ahead by <see cref="Warm"/> and uploaded.</summary>
     public int WarmCount { get; private set; }
+
+    /// <summary>Raised in the frame in which the warm-ups run out, when the last one asked for was a kept one (made while a screen idles).</summary>
+    public event Action? IdleWarmUpsDone;
+
+    // whether the warm-up last asked for was a kept one
+    private bool idleWarmUp;
 
     /// <summary>Warm-up pictures queued or being rasterised.</summary>
     public int WarmPending => warmQueue.Count + running.Count;
@@ -222,17 +232,18 @@ public sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>
-    /// Queues the pictures of a screen about to open for rasterising on a worker thread. A picture that
+    /// Queues the pictures of a screen about to open for readying on a worker thread. A picture that
     /// already has a fitting texture or is queued is skipped; one listed without a scale (an interface
-    /// picture) is readied only at the scale it was last drawn at, if it ever was. With <paramref name="keep"/>
-    /// pictures of at least <see cref="ReleaseOnSceneChangeBytes"/> are skipped and the others stay until the budget needs the room.
+    /// picture) is readied only at the scale it was last drawn at, if it ever was. Big pictures (from
+    /// <see cref="ReleaseOnSceneChangeBytes"/>) are only packed into <see cref="Store"/>.
     /// </summary>
     /// <param name="sprites">The pictures and the scales they are expected at.</param>
-    /// <param name="keep">Kept until the budget needs the room; big ones are only packed into <see cref="Store"/>.</param>
+    /// <param name="keep">For a screen a straight switch may open later: every picture is packed, and the queue outlives scene changes.</param>
     /// <param name="packed">Ready them only into <see cref="Store"/>, without textures (pictures a screen may or may not show).</param>
     public void Warm(IEnumerable<WarmSprite> sprites, bool keep = false, bool packed = false)
     {
         ArgumentNullException.ThrowIfNull(sprites);
+        idleWarmUp = keep;
         foreach (var (sprite, pixelScale) in sprites)
         {
             float scale = pixelScale > 0 ? pixelScale : drawnScale.GetValueOrDefault(sprite);
@@ -349,6 +360,11 @@ public sealed class SpriteTextures : IDisposable
         // a warm-up's pictures expire together, counted from when its last one is ready: on a slow machine
         // the first could otherwise go before the last is through
         if (running.Count > 0 || warmQueue.Count > 0) lastWarmBusy = frame;
+        else if (lastWarmBusy == frame - 1 && idleWarmUp)
+        {
+            idleWarmUp = false;
+            IdleWarmUpsDone?.Invoke();
+        }
         for (int i = warmed.Count - 1; i >= 0; i--)
         {
             var e = warmed[i];
@@ -478,9 +494,10 @@ public sealed class SpriteTextures : IDisposable
                 NativeRaster raster;
                 try
                 {
-                    raster = parsed.Render();
+                    bool mipmaps = WantsMipmaps(smallest, want);
+                    raster = parsed.Render(mipmaps);
                     store.Add(svg, want, RasterStore.Pack(raster));
-                    if (WantsMipmaps(smallest, want)) raster = WithMipmaps(raster);
+                    if (mipmaps) raster.MakeMipmaps();
                 }
                 catch (Exception ex)
                 {
@@ -508,8 +525,9 @@ public sealed class SpriteTextures : IDisposable
             NativeRaster raster;
             try
             {
-                raster = packed.Unpack();
-                if (WantsMipmaps(smallest, want)) raster = WithMipmaps(raster);
+                bool mipmaps = WantsMipmaps(smallest, want);
+                raster = packed.Unpack(mipmaps);
+                if (mipmaps) raster.MakeMipmaps();
             }
             catch (Exception)
             {
@@ -564,7 +582,7 @@ public sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>Small pictures inflated side by side at most, so that their rasters together stay small.</summary>
-    private const int UnpackBatch = 16;
+    private const int UnpackBatch = 8;
 
     /// <summary>
     /// Makes the textures of the small pictures among a frame's jobs whose rasters are packed: inflated (and
@@ -598,8 +616,10 @@ public sealed class SpriteTextures : IDisposable
                 var (e, packed, want) = hits[at + i];
                 try
                 {
-                    var raster = packed.Unpack();
-                    rasters[i] = WantsMipmaps(e.MinScale, want) ? WithMipmaps(raster) : raster;
+                    bool mipmaps = WantsMipmaps(e.MinScale, want);
+                    var raster = packed.Unpack(mipmaps);
+                    if (mipmaps) raster.MakeMipmaps();
+                    rasters[i] = raster;
                 }
                 catch (Exception)
                 {
@@ -645,12 +665,6 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Whether a picture drawn at <paramref name="drawn"/> from a raster made at <paramref name="raster"/> needs mipmaps.</summary>
     private static bool WantsMipmaps(float drawn, float raster) => drawn < raster * 0.999f;
 
-    /// <summary>The raster with its mipmap chain in place of the raster alone.</summary>
-    private static NativeRaster WithMipmaps(NativeRaster raster)
-    {
-        using (raster) return raster.WithMipmaps();
-    }
-
     /// <summary>
     /// A warm-up's picture (on a worker), taken from the store or rasterised and then stored, with its
     /// mipmaps when it will be drawn smaller than rasterised.
@@ -658,13 +672,15 @@ public sealed class SpriteTextures : IDisposable
     private NativeRaster Rasterize(string svg, float scale, bool mipmaps)
     {
         NativeRaster raster;
-        if (store.TryGet(svg, scale, out var packed)) raster = packed.Unpack();
+        if (store.TryGet(svg, scale, out var packed)) raster = packed.Unpack(mipmaps);
         else
         {
-            raster = SvgRasterizer.RasterizeNative(svg, scale);
+            using var parsed = SvgRasterizer.Parse(svg, scale);
+            raster = parsed.Render(mipmaps);
             store.Add(svg, scale, RasterStore.Pack(raster));
         }
-        return mipmaps ? WithMipmaps(raster) : raster;
+        if (mipmaps) raster.MakeMipmaps();
+        return raster;
     }
 
     /// <summary>A warm-up's picture rasterised band by band into the store only (on a worker).</summary>

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using System.Xml;
 using CatNest.Engine.Assets;
@@ -199,10 +198,10 @@ public static class SvgRasterizer
 
         public long ByteCount => (long)Width * Height * 4;
 
-        /// <summary>Draws the picture into fresh native pixels (bands on several threads for big ones).</summary>
-        public unsafe NativeRaster Render()
+        /// <summary>Draws the picture into fresh native pixels (bands on several threads for big ones), with room for its mipmaps if asked.</summary>
+        public unsafe NativeRaster Render(bool roomForMipmaps = false)
         {
-            var raster = new NativeRaster(Width, Height);
+            var raster = roomForMipmaps ? NativeRaster.WithRoomForMipmaps(Width, Height) : new NativeRaster(Width, Height);
             try
             {
                 SvgRasterizer.Render(picture, scale, Width, Height, (byte*)raster.Pixels, MaxBands);
@@ -240,7 +239,7 @@ public static class SvgRasterizer
             int bands = (Height + rowsPerBand - 1) / rowsPerBand;
             var packed = new RasterStore.Band[bands];
             long bandBytes = (long)rowsPerBand * Width * 4;
-            nint buffer = (nint)NativeMemory.Alloc((nuint)bandBytes);
+            nint buffer = PixelMemory.Alloc(bandBytes);
             try
             {
                 for (int band = 0; band < bands; band++)
@@ -252,7 +251,7 @@ public static class SvgRasterizer
             }
             finally
             {
-                NativeMemory.Free((void*)buffer);
+                PixelMemory.Free(buffer, bandBytes);
             }
             return RasterStore.FromBands(Width, Height, packed);
         }
@@ -392,7 +391,7 @@ public static class SvgRasterizer
         int bands = (height + rowsPerBand - 1) / rowsPerBand;
         int slots = Math.Min(RingBands, bands);
         long slotBytes = (long)rowsPerBand * width * 4;
-        byte* ring = (byte*)NativeMemory.Alloc((nuint)(slotBytes * slots));
+        byte* ring = (byte*)PixelMemory.Alloc(slotBytes * slots);
         var free = new SemaphoreSlim(slots);
         var done = new ManualResetEventSlim[bands];
         for (int i = 0; i < bands; i++) done[i] = new ManualResetEventSlim(false);
@@ -443,7 +442,7 @@ public static class SvgRasterizer
             Volatile.Write(ref stop, 1);
             free.Release(slots);
             Task.WaitAll(tasks.Where(t => t is not null).ToArray());
-            NativeMemory.Free(ring);
+            PixelMemory.Free((nint)ring, slotBytes * slots);
             free.Dispose();
             foreach (var d in done) d.Dispose();
         }

@@ -247,6 +247,21 @@ public class SpriteTexturesWarmUpTests
     }
 
     [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void OnlyAKeptWarmUpRunningOutIsAnnounced(bool keep, int announced)
+    {
+        var device = new FakeDevice();
+        using var textures = new SpriteTextures(device);
+        int done = 0;
+        textures.IdleWarmUpsDone += () => done++;
+        textures.Warm([new WarmSprite(Picture("sofa", "#ff8000", 120), 1f), new WarmSprite(Picture("cat", "#20a040", 120), 1f)], keep);
+        FadeUntilWarm(textures, device);
+        for (int i = 0; i < 5; i++) textures.Prepare(Frame());
+        Assert.Equal(announced, done);
+    }
+
+    [Theory]
     [InlineData(0L, false)]
     [InlineData(4L << 20, true)]
     public void ASceneChangeLetsGoOfWarmedPicturesNotDrawnAndKeepsTheLastScreenWhileAllowed(long keepBytes, bool lastScreenKept)
