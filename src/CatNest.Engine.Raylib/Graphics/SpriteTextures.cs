@@ -489,7 +489,7 @@ public sealed class SpriteTextures : IDisposable
         }
         using (parsed)
         {
-            if ((long)parsed.Width * parsed.Height <= SvgRasterizer.BandPixels)
+            if (DrawnWhole(parsed.Width, parsed.Height, WantsMipmaps(smallest, want)))
             {
                 NativeRaster raster;
                 try
@@ -520,7 +520,7 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Makes the picture's texture from its packed raster; false (nothing changed) when the pack cannot be read.</summary>
     private bool Unpack(Entry e, RasterStore.Packed packed, float want, float smallest)
     {
-        if ((long)packed.Width * packed.Height <= SvgRasterizer.BandPixels)
+        if (DrawnWhole(packed.Width, packed.Height, WantsMipmaps(smallest, want)))
         {
             NativeRaster raster;
             try
@@ -545,6 +545,17 @@ public sealed class SpriteTextures : IDisposable
         if (middle < packed.Height) e.Trim = new RowTrim(packed.TopRows, packed.BottomRows, packed.TopColour, packed.BottomColour, packed.Height);
         return true;
     }
+
+    /// <summary>
+    /// Pixels up to which a big picture that needs mipmaps (an album page, a photograph's backdrop drawn
+    /// small) is made whole, with its mipmaps made on the CPU, instead of band by band: the driver's own
+    /// mipmaps cost llvmpipe 80 to 90 ms the first time in a run, in that screen's first frame.
+    /// </summary>
+    private const long WholeWithMipmapsPixels = 1_500_000;
+
+    /// <summary>Whether a picture is made as one raster (small ones, and big ones that need mipmaps) rather than band by band into its texture.</summary>
+    private static bool DrawnWhole(int width, int height, bool mipmaps) =>
+        (long)width * height <= (mipmaps ? WholeWithMipmapsPixels : SvgRasterizer.BandPixels);
 
     /// <summary>Threads that inflate a big packed picture: inflating is quick, a few keep the upload fed.</summary>
     private const int UnpackWorkers = 4;
