@@ -83,6 +83,20 @@ public sealed class DrawList
         Push(DrawKind.Text, TextCount++);
     }
 
+    /// <summary>
+    /// Room for a quad that is not drawn until <see cref="PushQuad"/> names it: a builder can fill quads as it
+    /// finds them and lay them out in drawing order afterwards, without copying them a second time.
+    /// </summary>
+    internal ref DrawQuad NewQuad(out int index)
+    {
+        if (QuadCount == quads.Length) Array.Resize(ref quads, quads.Length * 2);
+        index = QuadCount++;
+        return ref quads[index];
+    }
+
+    /// <summary>Draws a quad made by <see cref="NewQuad"/> next.</summary>
+    internal void PushQuad(int index) => Push(DrawKind.Quad, index);
+
     /// <summary>Limits the following commands to a screen rectangle, intersected with any enclosing clip.</summary>
     public void PushClip(Rect r)
     {
