@@ -65,6 +65,9 @@ public sealed class DrawList
     }
 
     public DrawKind KindAt(int i) => kinds[i];
+
+    /// <summary>Every quad of the list in the order they were made, which need not be the drawing order: for a pass that only gathers.</summary>
+    public ReadOnlySpan<DrawQuad> Quads => quads.AsSpan(0, QuadCount);
     public ref DrawQuad QuadAt(int i) => ref quads[indices[i]];
     public ref DrawText TextAt(int i) => ref texts[indices[i]];
     public Rect ClipAt(int i) => clips[indices[i]];
