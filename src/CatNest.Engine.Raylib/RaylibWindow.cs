@@ -35,12 +35,25 @@ public sealed class RaylibWindow : IGameWindow
     {
         TuneNativeHeap();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        RL.InitWindow(width, height, title);
-        RL.SetWindowMinSize(640, 360);
-        RL.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (back / close a panel)
-        RL.SetTargetFPS(60);
-        var window = new RaylibWindow(FontAtlas.Load(LoadGlyphs(ctx))) { windowedWidth = width, windowedHeight = height };
+        // the glyphs are read (or rasterised) and their mipmaps made while the window opens
+        var glyphs = Task.Run(() => new FontAtlas.Upload(LoadGlyphs(ctx)));
+        RaylibWindow window;
+        try
+        {
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            RL.InitWindow(width, height, title);
+            RL.SetWindowMinSize(640, 360);
+            RL.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (back / close a panel)
+            RL.SetTargetFPS(60);
+            using var upload = glyphs.GetAwaiter().GetResult();
+            window = new RaylibWindow(FontAtlas.Load(upload)) { windowedWidth = width, windowedHeight = height };
+        }
+        catch
+        {
+            // the native pixels are not left behind when the window could not be made
+            if (glyphs.IsCompletedSuccessfully) glyphs.Result.Dispose();
+            throw;
+        }
         ctx.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         ctx.Ui.TextMeasurer = new FontTextMeasurer(window.font);
         // leaving a screen lets go of the pictures only it showed, once the next one has drawn its first frame

@@ -36,19 +36,44 @@ public sealed class FontAtlas : IDisposable
     public static FontAtlas Load(string fontPath, IEnumerable<int> codepoints) => Load(FontAtlasData.Rasterise(fontPath, codepoints));
 
     /// <summary>Makes the atlas texture (with its mipmaps) of glyphs rasterised before; needs the window's GL context.</summary>
-    public static unsafe FontAtlas Load(FontAtlasData data)
+    public static FontAtlas Load(FontAtlasData data)
     {
-        var pixels = data.GrayAlphaWithMipmaps(out int levels);
-        Texture2D tex;
-        try
+        using var upload = new Upload(data);
+        return Load(upload);
+    }
+
+    /// <summary>
+    /// What the atlas texture is made from, readied without a GL context (so on any thread, while the window
+    /// opens): the glyphs and the pixels of every mipmap level, in native memory until disposed.
+    /// </summary>
+    public sealed unsafe class Upload : IDisposable
+    {
+        public Upload(FontAtlasData data)
         {
-            var image = new Image { Data = pixels, Width = data.Width, Height = data.Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
-            tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            Data = data;
+            Pixels = data.GrayAlphaWithMipmaps(out int levels);
+            Levels = levels;
         }
-        finally
+
+        public FontAtlasData Data { get; }
+        internal byte* Pixels { get; private set; }
+        internal int Levels { get; }
+
+        public void Dispose()
         {
-            System.Runtime.InteropServices.NativeMemory.Free(pixels);
+            System.Runtime.InteropServices.NativeMemory.Free(Pixels);
+            Pixels = null;
         }
+    }
+
+    /// <summary>Makes the atlas texture from an <see cref="Upload"/>; needs the window's GL context.</summary>
+    public static unsafe FontAtlas Load(Upload upload)
+    {
+        ArgumentNullException.ThrowIfNull(upload);
+        ObjectDisposedException.ThrowIf(upload.Pixels == null, upload);
+        var data = upload.Data;
+        var image = new Image { Data = upload.Pixels, Width = data.Width, Height = data.Height, Mipmaps = upload.Levels, Format = PixelFormat.UncompressedGrayAlpha };
+        var tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         int count = data.Glyphs.Count;
         // in raylib's own memory, so that UnloadFont frees them as it frees what LoadFontEx makes
