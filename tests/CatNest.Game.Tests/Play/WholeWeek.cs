@@ -1,0 +1,51 @@
+using CatNest.Engine.Core;
+using CatNest.Game.Tests.Residents;
+
+namespace CatNest.Game.Tests.Play;
+
+/// <summary>
+/// The runs of a returning player's week (tests/scripts/whole-week-*.txt) and the data they start from: one
+/// folder played by each script in turn at its local time, headless or in a window.
+/// </summary>
+internal static class WholeWeek
+{
+    public const int StartingHearts = 5000;
+
+    /// <summary>Seed of every run: where the residents stand comes from the seeded draws, and the scripts tap them there.</summary>
+    public const int Seed = 11;
+
+    public static readonly DateTime Monday = new(2025, 3, 10, 9, 0, 0);
+
+    /// <summary>
+    /// The runs in order. The evening is ten hours on (a game day is six real hours, so this is a later weather
+    /// day, past the neighbour's closing time, with ten minutes' margin over the first run's own length).
+    /// </summary>
+    public static readonly (string Script, DateTime At)[] Runs =
+    [
+        ("whole-week-first.txt", Monday),
+        ("whole-week-evening.txt", Monday.AddHours(10).AddMinutes(10)),
+        ("whole-week-day.txt", Monday.AddDays(1).AddMinutes(10)),
+        ("whole-week-last.txt", Monday.AddDays(2).AddMinutes(10)),
+    ];
+
+    /// <summary>The save files of the first morning: cat 1, the television and the cat bed placed, every animal's gift waiting.</summary>
+    public static readonly (string File, string Text)[] Saves =
+    [
+        ("ItemData.txt", ResidentRun.TelevisionSet + ResidentRun.CatBed),
+        ("CatData.txt", ResidentRun.Cats(1)),
+        ("AnimalData.txt", ResidentRun.Animals(isAward: false)),
+    ];
+
+    /// <summary>
+    /// The error lines of a log, except the notice that a resident drew no affair in a scene with nothing
+    /// placed (no picture named, and it stands at a free spot once that scene opens): the garden starts empty.
+    /// A picture named but missing stays an error.
+    /// </summary>
+    public static List<string> Errors(IEnumerable<LogEntry> log) =>
+        log.Where(e => e.Level == LogLevel.Error)
+            .Select(e => e.Message)
+            .Where(m => m is not ("没有拿到猫对应的动作图片:" or "没有拿到动物对应的动作图片:"))
+            .ToList();
+
+    public static string Script(string name) => File.ReadAllText(Path.Combine(RepoPaths.Root, "tests", "scripts", name));
+}
