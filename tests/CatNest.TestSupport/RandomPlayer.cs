@@ -18,8 +18,9 @@ namespace CatNest.TestSupport;
 
 /// <summary>
 /// A seeded restless player of the real game, headless, on a later run's data: taps on whatever buttons and
-/// world objects are showing, taps and drags anywhere, Esc, short and long waits, and now and then a day
-/// jump (the game closed and started again a calendar day later) or a save checked by reading it back.
+/// world objects are showing, taps and drags anywhere, the wheel over scroll views, Esc, short and long
+/// waits, and now and then a day jump (the game closed and started again a calendar day later) or a save
+/// checked by reading it back.
 /// After every action it checks what must always hold and notes each fault with the seed and frame, so that
 /// a run can be repeated with the same seed.
 /// </summary>
@@ -190,10 +191,11 @@ public sealed class RandomPlayer : IDisposable
         int roll = random.Next(1000);
         if (roll < 420) Tap(TappableButton() ?? Anywhere());
         else if (roll < 560) Tap(TappableWorldObject() ?? Anywhere());
-        else if (roll < 680) Tap(Anywhere());
-        else if (roll < 780) Drag(Anywhere(), Anywhere(), random.Next(2, 40));
-        else if (roll < 830) Press(Key.Escape);
-        else if (roll < 900) Step(random.Next(60, 600));
+        else if (roll < 660) Tap(Anywhere());
+        else if (roll < 760) Drag(Anywhere(), Anywhere(), random.Next(2, 40));
+        else if (roll < 800) Wheel(ScrollView() ?? Anywhere(), new Vector2(0, random.Next(-3, 4)));
+        else if (roll < 850) Press(Key.Escape);
+        else if (roll < 920) Step(random.Next(60, 600));
         else if (roll < 994) Step(random.Next(1, 20));
         else if (roll < 997) CheckSave();
         // a day jump once the first screen is up (closing during start-up rightly saves nothing)
@@ -210,6 +212,19 @@ public sealed class RandomPlayer : IDisposable
     {
         Host.Injector.Drag(from, to, steps);
         Drain();
+    }
+
+    private void Wheel(Vector2 at, Vector2 turn)
+    {
+        Note("wheel " + turn.Y.ToString(CultureInfo.InvariantCulture));
+        Host.Injector.Scroll(at, turn);
+        Drain();
+    }
+
+    private Vector2? ScrollView()
+    {
+        var views = GameObject.FindObjectsOfType<ScrollRect>().Where(v => v.GameObject.ActiveInHierarchy).ToList();
+        return views.Count == 0 ? null : ObjectLocator.ScreenPosition(views[random.Next(views.Count)].GameObject);
     }
 
     private void Press(Key key)
