@@ -26,11 +26,11 @@ public partial class WholeWeekWindowTests
         try
         {
             // the same first morning as the headless week: 5000 hearts, cat 1, the television and the cat bed,
-            // every animal's gift waiting, every photograph in the album
+            // every animal's gift waiting, every photograph in the album but the one of cats 2 and 3
             File.WriteAllText(Path.Combine(dir, "prefs.json"),
                 """{"version":1,"int":{"Neighbor":4,"Player":3,"LoveAll":5000},"float":{},"string":{"BeginnerGuidance":"true"}}""");
-            File.WriteAllText(Path.Combine(save, "PhotographData.txt"),
-                string.Concat(Enumerable.Range(1, 16).Select(id => $"{{\"id\":{id},\"isGain\":true,\"timeText\":\"x\"}}\n")));
+            File.WriteAllText(Path.Combine(save, "PhotographData.txt"), string.Concat(Enumerable.Range(1, 16).Select(id =>
+                id == 5 ? "{\"id\":5,\"isGain\":false}\n" : $"{{\"id\":{id},\"isGain\":true,\"timeText\":\"x\"}}\n")));
             File.WriteAllText(Path.Combine(save, "ItemData.txt"),
                 "{\"id\":1,\"sceneId\":1,\"type\":1,\"placeID\":3,\"pos\":{\"x\":0,\"y\":-1.25,\"z\":-3.75}}\n"
                 + "{\"id\":21,\"sceneId\":1,\"type\":3,\"placeID\":5,\"pos\":{\"x\":2.7,\"y\":-2.9,\"z\":-5.4}}\n");

@@ -28,9 +28,14 @@ internal static class WholeWeek
         ("whole-week-last.txt", Monday.AddDays(2).AddMinutes(10)),
     ];
 
-    /// <summary>The save files of the first morning: cat 1, the television and the cat bed placed, every animal's gift waiting.</summary>
+    /// <summary>
+    /// The save files of the first morning: cat 1, the television and the cat bed placed, every animal's gift
+    /// waiting, and every photograph taken but the one of cats 2 and 3 together, which the week makes due.
+    /// </summary>
     public static readonly (string File, string Text)[] Saves =
     [
+        ("PhotographData.txt", string.Concat(Enumerable.Range(1, 16).Select(id =>
+            id == 5 ? "{\"id\":5,\"isGain\":false}\n" : $"{{\"id\":{id},\"isGain\":true,\"timeText\":\"2025年3月1日 10:00\"}}\n"))),
         ("ItemData.txt", ResidentRun.TelevisionSet + ResidentRun.CatBed),
         ("CatData.txt", ResidentRun.Cats(1)),
         ("AnimalData.txt", ResidentRun.Animals(isAward: false)),

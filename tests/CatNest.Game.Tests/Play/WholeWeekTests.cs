@@ -6,7 +6,7 @@ namespace CatNest.Game.Tests.Play;
 
 /// <summary>
 /// A returning player's week played headless by its scripts on one folder, relaunched at each run's time:
-/// every screen after the character selection and every way of earning and spending hearts. Each script
+/// every screen but the first run's, and every way of earning and spending hearts. Each script
 /// counts what its screens show (sign-in tile, forecast, prices on confirm panels, awards, bowl badges,
 /// mini-game rewards) and checks the balance shown against that count; here the count must also be what
 /// the game saved and what the next run opens with.
@@ -50,7 +50,7 @@ public class WholeWeekTests
                     balance = result.Tally.Value;
                 }
             }
-            Assert.Superset(new HashSet<string>(["Main", "Room", "Garden", "ShopSelect", "Store", "Setting", "PhotographStore",
+            Assert.Superset(new HashSet<string>(["Photograph", "Main", "Room", "Garden", "ShopSelect", "Store", "Setting", "PhotographStore",
                 "Bento", "CatFood", "CatGameFirst", "CatGameSecond", "CatGameThirdly", "PlayerSelect"]), screens);
         }
         finally { Directory.Delete(folder, recursive: true); }
