@@ -103,6 +103,8 @@ public sealed class RandomPlayer : IDisposable
             if (random.Next(3) > 0) Furnish(ctx);
         }
         if (!GameBoot.Start(ctx, null)) Fault("the start scene did not load");
+        // the game's debug log on, as the executable's --debug-log has it, so that its error lines count too
+        ctx.Log.Enabled = true;
         host = new HeadlessHost(ctx);
         lastScene = "";
         // residents are given their scenes and poses anew at every start
@@ -197,9 +199,10 @@ public sealed class RandomPlayer : IDisposable
         else if (roll < 850) Press(Key.Escape);
         else if (roll < 920) Step(random.Next(60, 600));
         else if (roll < 994) Step(random.Next(1, 20));
+        // both once the first screen is up: a game still starting rightly saves nothing
+        else if (lastScene.Length == 0) Step(1);
         else if (roll < 997) CheckSave();
-        // a day jump once the first screen is up (closing during start-up rightly saves nothing)
-        else if (lastScene.Length > 0) JumpADay();
+        else JumpADay();
     }
 
     private void Tap(Vector2 at)
@@ -269,14 +272,21 @@ public sealed class RandomPlayer : IDisposable
         Launch(first: false);
     }
 
+    /// <summary>
+    /// The game's error lines that are no fault: the comings and goings it always writes at error level; a
+    /// resident that drew no affair in a scene with nothing placed (no picture named; it stands at a free
+    /// spot once the scene opens); a character whose seat the cats took first (it stands in the room instead).
+    /// </summary>
+    private static readonly HashSet<string> Expected =
+        ["前台", "后台", "退出游戏并保存", "GameOver", "没有拿到猫对应的动作图片:", "没有拿到动物对应的动作图片:", "满人或没有位置"];
+
     private void NoteThrown()
     {
         var ctx = context!;
         if (ctx.Exceptions.Count > 0) Fault("the game threw: " + ctx.Exceptions[0]);
         foreach (var e in ctx.Log.Entries)
-            if (e.Level == LogLevel.Error && e.Message is not ("没有拿到猫对应的动作图片:" or "没有拿到动物对应的动作图片:"))
+            if (e.Level == LogLevel.Error && !Expected.Contains(e.Message))
             {
-                // a resident that drew no affair in a scene with nothing placed names no picture: not a fault
                 Fault("error in the log: " + e.Message);
                 break;
             }
