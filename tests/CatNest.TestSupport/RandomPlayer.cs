@@ -20,9 +20,8 @@ namespace CatNest.TestSupport;
 /// A seeded restless player of the real game, headless, on a later run's data: taps on whatever buttons and
 /// world objects are showing, taps and drags anywhere, the wheel over scroll views, Esc, short and long
 /// waits, and now and then a day jump (the game closed and started again a calendar day later) or a save
-/// checked by reading it back.
-/// After every action it checks what must always hold and notes each fault with the seed and frame, so that
-/// a run can be repeated with the same seed.
+/// checked by reading it back. After every action it checks what must always hold and notes each fault
+/// with the seed and frame, so that a run can be repeated with the same seed.
 /// </summary>
 public sealed class RandomPlayer : IDisposable
 {
@@ -40,7 +39,7 @@ public sealed class RandomPlayer : IDisposable
     private bool itemsMade;
 
     /// <param name="seed">Seeds both the player and the game.</param>
-    /// <param name="dataFolder">An empty folder for this player's saves; it is made a later run with a few hearts.</param>
+    /// <param name="dataFolder">An empty folder for this player's saves; it is made a later run (see <see cref="Launch"/>).</param>
     /// <param name="contentPath">The content folder (scenes and built-in resources).</param>
     /// <param name="streamingAssetsPath">The packed archives (see <see cref="HeadlessLaunch.PackArchives"/>).</param>
     public RandomPlayer(int seed, string dataFolder, string contentPath, string streamingAssetsPath)
@@ -88,6 +87,11 @@ public sealed class RandomPlayer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts the game on the data folder at the player's clock. The first start makes it a returning player's
+    /// with 0 to 20,000 hearts, two in three in a home lived in (<see cref="Furnish"/>), half with a photograph
+    /// still to take.
+    /// </summary>
     private void Launch(bool first)
     {
         var ctx = HeadlessLaunch.NewContext(content, streamingAssets, DataFolder, seed: random.Next());
@@ -101,6 +105,10 @@ public sealed class RandomPlayer : IDisposable
             // few hearts for some players, so that refusals are played as well as purchases
             PlayerPrefs.SetInt("LoveAll", random.Next(2) == 0 ? random.Next(0, 1500) : random.Next(1500, 20000));
             if (random.Next(3) > 0) Furnish(ctx);
+            // for some, one photograph not yet taken, which any home makes due: the camera opens at a start
+            if (random.Next(2) == 0)
+                File.WriteAllText(Path.Combine(DataFolder, "Data", "Save", "PhotographData.txt"), string.Concat(Enumerable.Range(1, 16).Select(id =>
+                    id == 2 ? "{\"id\":2,\"isGain\":false}\n" : $"{{\"id\":{id},\"isGain\":true,\"timeText\":\"2025年3月1日 10:00\"}}\n")));
         }
         if (!GameBoot.Start(ctx, null)) Fault("the start scene did not load");
         // the game's debug log on, as the executable's --debug-log has it, so that its error lines count too
@@ -114,8 +122,9 @@ public sealed class RandomPlayer : IDisposable
     }
 
     /// <summary>
-    /// A home lived in: about half of the room's and the garden's placement tables hold an item of their kind (bought and put
-    /// out), some of the cats of the catalogue are owned, and every animal comes by with its gift waiting.
+    /// A home lived in: about half of the room's and the garden's placement tables hold an item of their kind
+    /// (bought and put out), some of the cats of the catalogue are owned, and every animal comes by with its
+    /// gift waiting.
     /// </summary>
     private void Furnish(EngineContext ctx)
     {
