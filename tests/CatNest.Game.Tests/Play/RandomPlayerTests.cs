@@ -13,13 +13,14 @@ public class RandomPlayerTests
     [Theory]
     [InlineData(101)]
     [InlineData(202)]
+    [InlineData(303)]
     public void TheInvariantsHoldWhileARandomPlayerPlays(int seed)
     {
         string folder = ShellGame.NewFolder("catnest-random-player");
         try
         {
             using var player = new RandomPlayer(seed, folder, RepoPaths.Content, ShellGame.StreamingAssetsFolder);
-            player.Play(20_000);
+            player.Play(30_000);
             Assert.True(player.Faults.Count == 0, string.Join("\n", player.Faults));
             Assert.True(player.Screens.Count >= 5, $"seed {seed}: only {string.Join(", ", player.Screens)}");
         }
