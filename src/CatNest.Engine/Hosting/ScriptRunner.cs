@@ -18,6 +18,7 @@ public sealed class ScriptRunner
           tap X Y                press and release at X Y
           tap-object NAME        tap the middle of the active object named NAME
           drag X1 Y1 X2 Y2 N     press at X1 Y1, move to X2 Y2 over N frames (1 to 3600), release
+          drag-object NAME X Y N press on the middle of the active object NAME, move to X Y over N frames, release
           key NAME               press a key (Escape, Enter, Space, Backspace, Tab, Left, Right, Up, Down, F11, F12)
           pause                  send the game to the background, as when its window loses focus (it saves)
           resume                 bring the game back to the foreground
@@ -100,16 +101,34 @@ public sealed class ScriptRunner
                     return null;
                 }
             case "drag":
+            case "drag-object":
                 {
                     var p = rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-                    if (p.Length != 5) throw new FormatException($"needs 4 numbers and a frame count, got '{rest}'");
-                    var n = Numbers(string.Join(' ', p[..4]), 4);
+                    bool fromObject = cmd == "drag-object";
+                    if (p.Length != 5 - (fromObject ? 1 : 0))
+                        throw new FormatException(fromObject ? $"needs a name, 2 numbers and a frame count, got '{rest}'" : $"needs 4 numbers and a frame count, got '{rest}'");
+                    var n = Numbers(string.Join(' ', p[(fromObject ? 1 : 0)..^1]), fromObject ? 2 : 4);
                     // read wide, so that a count past int's range is reported as too many frames, not as garbage
-                    if (!long.TryParse(p[4], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long steps))
-                        throw new FormatException($"needs a frame count, got '{p[4]}'");
+                    if (!long.TryParse(p[^1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long steps))
+                        throw new FormatException($"needs a frame count, got '{p[^1]}'");
                     if (steps is < 1 or > InputInjector.MaxDragSteps)
                         return $"a drag takes 1 to {InputInjector.MaxDragSteps} frames, not {steps}";
-                    t.Injector.Drag(DesignToScreen(ctx, n[0], n[1]), DesignToScreen(ctx, n[2], n[3]), (int)steps);
+                    Vector2 from;
+                    if (fromObject)
+                    {
+                        GameObject? go;
+                        Vector2? at;
+                        using (ctx.MakeCurrent())
+                        {
+                            go = GameObject.Find(p[0]);
+                            at = go is null ? null : ObjectLocator.ScreenPosition(go);
+                        }
+                        if (go is null) return $"no active object named '{p[0]}'";
+                        if (at is null) return $"'{p[0]}' is not on screen";
+                        from = at.Value;
+                    }
+                    else from = DesignToScreen(ctx, n[0], n[1]);
+                    t.Injector.Drag(from, DesignToScreen(ctx, n[^2], n[^1]), (int)steps);
                     Drain(t);
                     return null;
                 }
