@@ -286,8 +286,10 @@ public sealed class RandomPlayer : IDisposable
     /// resident that drew no affair in a scene with nothing placed (no picture named; it stands at a free
     /// spot once the scene opens); a character whose seat the cats took first (it stands in the room instead).
     /// </summary>
-    private static readonly HashSet<string> Expected =
-        ["前台", "后台", "退出游戏并保存", "GameOver", "没有拿到猫对应的动作图片:", "没有拿到动物对应的动作图片:", "满人或没有位置"];
+    public static readonly IReadOnlySet<string> Expected = new HashSet<string>
+        {
+            "前台", "后台", "退出游戏并保存", "GameOver", "没有拿到猫对应的动作图片:", "没有拿到动物对应的动作图片:", "满人或没有位置",
+        };
 
     private void NoteThrown()
     {

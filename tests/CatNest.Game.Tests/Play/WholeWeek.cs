@@ -41,16 +41,9 @@ internal static class WholeWeek
         ("AnimalData.txt", ResidentRun.Animals(isAward: false)),
     ];
 
-    /// <summary>
-    /// The error lines of a log, except the notice that a resident drew no affair in a scene with nothing
-    /// placed (no picture named, and it stands at a free spot once that scene opens): the garden starts empty.
-    /// A picture named but missing stays an error.
-    /// </summary>
+    /// <summary>The error lines of a log but the game's usual ones (see <see cref="RandomPlayer.Expected"/>).</summary>
     public static List<string> Errors(IEnumerable<LogEntry> log) =>
-        log.Where(e => e.Level == LogLevel.Error)
-            .Select(e => e.Message)
-            .Where(m => m is not ("没有拿到猫对应的动作图片:" or "没有拿到动物对应的动作图片:"))
-            .ToList();
+        log.Where(e => e.Level == LogLevel.Error && !RandomPlayer.Expected.Contains(e.Message)).Select(e => e.Message).ToList();
 
     public static string Script(string name) => File.ReadAllText(Path.Combine(RepoPaths.Root, "tests", "scripts", name));
 }
