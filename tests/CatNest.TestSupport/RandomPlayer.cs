@@ -385,8 +385,6 @@ public sealed class RandomPlayer : IDisposable
         foreach (var holder in Holders) objects.Remove(holder);
         var data = gm.DataManager!;
         string owned = $"{data.ItemBoughtDataController.itemBoughtDatas.Values.Sum(l => l.Count)}/{data.CatDataController.CatDatas.Count}/{data.AnimalDataController.AnimalDatas.Count(a => a.isArise)}/{data.ItemDataController.itemDatas.Values.Sum(l => l.Count)}/{data.BentoBoughtDataController.bentoDatas.Values.Sum(l => l.Count)}"
-            // a character made anew (chosen again, or re-posed when its seat is taken) leaves its old object in the pool
-            + $"/{Identity(gm.CharacterController?.playerCharacter)}/{Identity(gm.CharacterController?.neighborCharacter)}"
             // an item gets an object of its own in each scene it is put out in
             + "/" + string.Join(",", placedInThisLaunch.Order());
         if (!firstVisit.TryGetValue(scene, out var first) || first.Owned != owned)
@@ -402,8 +400,6 @@ public sealed class RandomPlayer : IDisposable
     }
 
     private static readonly string[] Holders = ["Characters", "Cats", "Animals", "Items", "Effects"];
-
-    private static int Identity(object? o) => o is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
 
     /// <summary>Counts the objects under <paramref name="go"/> by their path, with the numbers in names left out (so a copy counts with its kind).</summary>
     private static void Count(GameObject go, string path, Dictionary<string, int> counts)

@@ -148,7 +148,8 @@ public sealed class PoolController : Behaviour
 
     /// <summary>
     /// Makes an object of character <paramref name="id"/> from its pose template <paramref name="path"/>, gives
-    /// it its identity and affair and stores it in place of the earlier one (which stays where it was).
+    /// it its identity and affair and stores it in place of the earlier one (which stays where it was: the
+    /// character controller, which knows whose it was, retires it).
     /// A pose with a seated picture of its own asked for on a seat shows that one
     /// (<see cref="Character.PosePicture"/>). Null when the character's archive has no template of that
     /// name (an empty path never matches).
