@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CatNest.Engine.Core;
 using CatNest.Engine.Scenes;
 
@@ -158,17 +159,10 @@ public sealed class FrameBuilder
             if (InDepth(z)) Add(p, ItemKind.Particles, z, p.SortingOrder);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private int Add(Behaviour b, ItemKind kind, float z, int order)
         {
-            if (count == items.Length)
-            {
-                int size = count * 2;
-                Array.Resize(ref items, size);
-                Array.Resize(ref keys, size);
-                Array.Resize(ref slots, size);
-                keysSpare = new ulong[size];
-                slotsSpare = new int[size];
-            }
+            if (count == items.Length) Grow();
             ulong key = SortKey(z, order);
             keys[count] = key;
             anyBits |= key;
@@ -178,6 +172,17 @@ public sealed class FrameBuilder
             item.Behaviour = b;
             item.Kind = kind;
             return count++;
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private void Grow()
+        {
+            int size = count * 2;
+            Array.Resize(ref items, size);
+            Array.Resize(ref keys, size);
+            Array.Resize(ref slots, size);
+            keysSpare = new ulong[size];
+            slotsSpare = new int[size];
         }
 
         /// <summary>
