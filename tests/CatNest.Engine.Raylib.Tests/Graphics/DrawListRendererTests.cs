@@ -15,7 +15,7 @@ namespace CatNest.Engine.Raylib.Tests.Graphics;
 /// </summary>
 public class DrawListRendererTests
 {
-    private const int Width = 480, Height = 320;
+    private const int Width = TestWindow.Width, Height = TestWindow.Height;
     private static readonly RColor Background = new(240, 230, 210, 255);
 
     private static string Svg(string fill) =>
@@ -84,11 +84,8 @@ public class DrawListRendererTests
     public void DrawsWhatRaylibsOwnDrawingDraws()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display (CI runs the tests under xvfb-run)");
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(Width, Height, "renderer test");
-        try
+        TestWindow.Run(() =>
         {
-            Assert.True(RL.IsWindowReady(), "no window could be opened");
             var codepoints = Enumerable.Range(32, 95).Concat("暖猫窝第一行".EnumerateRunes().Select(r => r.Value));
             using var font = FontAtlas.Load(Path.Combine(RepoPaths.Content, "fonts", "LXGWWenKai-Regular.subset.ttf"), codepoints);
             using var renderer = new DrawListRenderer(font);
@@ -108,11 +105,7 @@ public class DrawListRendererTests
                 Assert.True(shown > Width * Height / 5, $"{name}: the reference frame is nearly empty ({shown} pixels drawn)");
                 Assert.True(differing == 0, $"{name}: {differing} of {Width * Height} pixels differ from raylib's own drawing");
             }
-        }
-        finally
-        {
-            RL.CloseWindow();
-        }
+        });
     }
 
     [SkippableFact]
@@ -121,11 +114,8 @@ public class DrawListRendererTests
         // a negative scale hands the renderer corners in the other turning sense, which raylib's back-face
         // culling would drop; it has to draw what a flip draws
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display (CI runs the tests under xvfb-run)");
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(Width, Height, "renderer test");
-        try
+        TestWindow.Run(() =>
         {
-            Assert.True(RL.IsWindowReady(), "no window could be opened");
             using var font = FontAtlas.Load(Path.Combine(RepoPaths.Content, "fonts", "LXGWWenKai-Regular.subset.ttf"), Enumerable.Range(32, 95));
             using var renderer = new DrawListRenderer(font);
             var a = new Sprite("a", 64, 64, () => Svg("#f0c040"));
@@ -146,11 +136,7 @@ public class DrawListRendererTests
             int differing = 0;
             for (int i = 0; i < flipped.Length; i++) if (mirrored[i] != flipped[i]) differing++;
             Assert.True(differing == 0, $"{differing} bytes differ between the mirrored and the flipped frame");
-        }
-        finally
-        {
-            RL.CloseWindow();
-        }
+        });
     }
 
     private static unsafe byte[] Capture(Action draw)
