@@ -139,28 +139,38 @@ internal static class StartupReport
         return timeMet && memMet && ok.Count == results.Count;
     }
 
-    /// <summary>Peak memory of one run per screen, each opened first with --scene and left running for a while.</summary>
-    public static int Memory(string[] screens, bool window, double settleSeconds)
+    /// <summary>
+    /// Peak memory of one run per screen, each opened first with --scene and left running for a while, and of
+    /// one run over tests/scripts/tour.txt; with several <paramref name="games"/> each screen is run by every
+    /// build in turn, so that they share the machine's load.
+    /// </summary>
+    public static int Memory(string[] screens, bool window, double settleSeconds, IReadOnlyList<string> games)
     {
-        if (!File.Exists(GameDll))
+        if (games.Count == 0) games = [GameDll];
+        foreach (var game in games)
         {
-            Console.Error.WriteLine($"{GameDll} is missing: build it first with `dotnet build -c Release src/CatNest`");
-            return 2;
+            if (!File.Exists(game))
+            {
+                Console.Error.WriteLine($"{game} is missing: build it first with `dotnet build -c Release src/CatNest`");
+                return 2;
+            }
         }
         Console.WriteLine($"peak memory (VmHWM) of the game {(window ? "in a window" : "headless")}, one run per screen opened with --scene, {settleSeconds + 3:F0} s each:");
+        for (int g = 0; g < games.Count && games.Count > 1; g++) Console.WriteLine($"  build {g + 1}: {games[g]}");
         bool met = true;
-        foreach (var screen in screens)
-        {
-            var r = Launch(window, settleSeconds, screen);
-            met &= r.PeakMb < TargetPeakMb && r.Exit == 0;
-            Console.WriteLine($"  {screen,-12} {r.PeakMb,6:F0} MB  exit {r.Exit}{(r.Exit == 0 ? "" : "  last lines: " + string.Join(" | ", r.Tail.TakeLast(3)))}");
-        }
         string tour = Path.GetFullPath(Path.Combine(RepoPaths.Root, "tests", "scripts", "tour.txt"));
-        if (File.Exists(tour))
+        var runs = screens.Select(s => (Name: s, Scene: (string?)s, Script: (string?)null)).ToList();
+        if (File.Exists(tour)) runs.Add(("tour.txt", null, tour));
+        foreach (var (name, scene, script) in runs)
         {
-            var r = Launch(window, settleSeconds, scene: null, script: tour);
-            met &= r.PeakMb < TargetPeakMb && r.Exit == 0;
-            Console.WriteLine($"  {"tour.txt",-12} {r.PeakMb,6:F0} MB  exit {r.Exit}  (tests/scripts/tour.txt: every screen from the main menu and back, by its buttons, in one process){(r.Exit == 0 ? "" : "  last lines: " + string.Join(" | ", r.Tail.TakeLast(3)))}");
+            for (int g = 0; g < games.Count; g++)
+            {
+                var r = Launch(games[g], window, settleSeconds, scene, script: script);
+                met &= r.PeakMb < TargetPeakMb && r.Exit == 0;
+                string build = games.Count > 1 ? $"build {g + 1}  " : "";
+                string about = script is null ? "" : "  (tests/scripts/tour.txt: every screen from the main menu and back, by its buttons, in one process)";
+                Console.WriteLine($"  {name,-12} {build}{r.PeakMb,6:F0} MB  exit {r.Exit}{about}{(r.Exit == 0 ? "" : "  last lines: " + string.Join(" | ", r.Tail.TakeLast(3)))}");
+            }
         }
         Console.WriteLine($"target: under {TargetPeakMb} MB: {(met ? "met" : "NOT met")}");
         return met ? 0 : 1;
