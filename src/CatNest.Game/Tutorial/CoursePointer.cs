@@ -4,45 +4,35 @@ using CatNest.Engine.Core;
 namespace CatNest.Game.Tutorial;
 
 /// <summary>
-/// The course's pointer: it bobs towards what it points at, a little tap every <see cref="period"/>
-/// seconds, from the spot the scene put it at. It reads the frame clock only; switched off, it goes back
-/// to its spot and starts a fresh bob when it is shown again.
+/// The course's pointing paw: it nudges towards what it points at and eases back, over and over, so the
+/// eye finds it without it jumping about. It moves its interface rect only and reads the frame clock.
 /// </summary>
 public sealed class CoursePointer : Behaviour
 {
-    /// <summary>How far (design pixels) the pointer lifts away from its spot, against where it points.</summary>
-    public Vector2 lift = new(0f, 22f);
+    /// <summary>Seconds of one nudge and return.</summary>
+    public float period = 1.1f;
 
-    /// <summary>Seconds of one bob.</summary>
-    public float period = 0.9f;
+    /// <summary>How far one nudge goes, in design pixels, and which way.</summary>
+    public Vector2 nudge = new(0f, -28f);
 
     [NonSerialized] private Vector2 rest;
-    [NonSerialized] private bool resting = true;
-    [NonSerialized] private float elapsed;
+    [NonSerialized] private RectTransform? rect;
 
     protected override void OnEnable()
     {
-        if (Rect is not { } rect) return;
-        rest = rect.AnchoredPosition;
-        resting = false;
-        elapsed = 0f;
-    }
-
-    protected override void Update()
-    {
-        if (resting || Rect is not { } rect || period <= 0f) return;
-        elapsed = (elapsed + Time.DeltaTime) % period;
-        // up quickly, down with a soft landing on the spot: a tap, not a sway
-        float t = elapsed / period;
-        float away = MathF.Sin(MathF.PI * t);
-        rect.AnchoredPosition = rest + lift * (away * away);
+        rect = Transform as RectTransform;
+        if (rect is not null) rest = rect.AnchoredPosition;
     }
 
     protected override void OnDisable()
     {
-        if (!resting && Rect is { } rect) rect.AnchoredPosition = rest;
-        resting = true;
+        if (rect is not null) rect.AnchoredPosition = rest;
     }
 
-    private RectTransform? Rect => Transform as RectTransform;
+    protected override void Update()
+    {
+        if (rect is null || period <= 0f) return;
+        float t = 0.5f - 0.5f * MathF.Cos(2f * MathF.PI * Time.TimeSinceStart / period);
+        rect.AnchoredPosition = rest + nudge * t;
+    }
 }

@@ -27,7 +27,7 @@ public class CourseOverlayTests
     [MemberData(nameof(Screens))]
     public void AfterTheCourseEveryOverlayHidesItselfAndChangesNothingElse(string scene, string overlay, string[] course, string[] hidden)
     {
-        using var game = new CourseGame(course: false);
+        using var game = new OverlayGame(course: false);
         game.Open(scene);
         Assert.False(game.Shown(overlay));
         foreach (var name in course) Assert.False(game.Shown(name), $"{name} shown after the course");
@@ -39,7 +39,7 @@ public class CourseOverlayTests
     [MemberData(nameof(Screens))]
     public void DuringTheCourseEveryOverlayShowsItsVariant(string scene, string overlay, string[] course, string[] hidden)
     {
-        using var game = new CourseGame();
+        using var game = new OverlayGame();
         game.Open(scene);
         Assert.True(game.Shown(overlay));
         foreach (var name in course) Assert.True(game.Shown(name), $"{name} not shown during the course");
@@ -53,7 +53,7 @@ public class CourseOverlayTests
     [Fact]
     public void TheCourseShopBuysTheTelevisionAndLeadsToTheStoreOneStepOn()
     {
-        using var game = new CourseGame();
+        using var game = new OverlayGame();
         game.Game.Manager.LoveAll!.AddLove(CourseController.GiftLove);
         game.Step = 4;
         game.Open("ShopSelect");
@@ -98,7 +98,7 @@ public class CourseOverlayTests
     [Fact]
     public void GoingFromTheCourseShopToTheStoreTwiceRaisesTheStepTwice()
     {
-        using var game = new CourseGame();
+        using var game = new OverlayGame();
         game.Step = 4;
         for (int visit = 1; visit <= 2; visit++)
         {
@@ -117,7 +117,7 @@ public class CourseOverlayTests
     [Fact]
     public void ACourseShopWithTheTelevisionOwnedOpensTheWayBackAtOnce()
     {
-        using var game = new CourseGame();
+        using var game = new OverlayGame();
         game.Game.Manager.LoveAll!.AddLove(CourseController.GiftLove);
         game.Open("ShopSelect");
         game.Tap("CourseRoomTile");

@@ -10,9 +10,9 @@ namespace CatNest.Game.Tests.Tutorial;
 /// creation, from where a test sets the course step and opens the screen it looks at; or, with
 /// <c>course: false</c>, a later run after the course.
 /// </summary>
-internal sealed class CourseGame : IDisposable
+internal sealed class OverlayGame : IDisposable
 {
-    public CourseGame(bool course = true)
+    public OverlayGame(bool course = true)
     {
         Game = new ShellGame(prepare: g => { if (!course) g.PrepareLaterRun(); }, scene: "Main");
         Game.RunUntilShown("Main");
