@@ -72,5 +72,13 @@ internal sealed class OverlayGame : IDisposable
 
     public int Hearts => Game.Manager.LoveAll!.LoveAllNum;
 
+    /// <summary>The one-shot sounds started since the last call, by clip name.</summary>
+    public List<string> TakeSounds()
+    {
+        var sounds = Game.Context.Audio.Played.Where(p => !p.Loop).Select(p => p.ClipName).ToList();
+        Game.Context.Audio.Silent!.ClearPlayed();
+        return sounds;
+    }
+
     public void Dispose() => Game.Dispose();
 }
