@@ -200,7 +200,7 @@ public sealed class CourseSchemeTwo : Behaviour
 
     /// <summary>
     /// The course's end: "BeginnerGuidance" written, the course let go (pauses and exit save again from
-    /// now on), touches back on, the room opened again behind a fade, and meanwhile items 1, 5, 21 and
+    /// now on), a placement still asked for dropped, touches back on, the room opened again behind a fade, and meanwhile items 1, 5, 21 and
     /// 53 put on their tables in that order, stopping at the first one not owned.
     /// </summary>
     public void OnCourseEndClick()
@@ -210,6 +210,9 @@ public sealed class CourseSchemeTwo : Behaviour
         var gm = GameManager.Instance;
         PreferenceKeys.BeginnerGuidance.Mark();
         gm?.RemoveCourseController();
+        // the course's store asked to place the television, and the room held the request while the
+        // course ran; the course puts its items out itself, so the room must not open in placement mode
+        gm?.PlaceManager?.Clear();
         if (gm?.TouchEvent is { } touch) touch.Touch = true;
         CourseScene.SwitchWithFade(this, ReloadFadeSpeed, scenes => new RoomState(scenes));
         var owned = gm?.DataManager?.ItemBoughtDataController;

@@ -53,6 +53,9 @@ public class CourseEndTests
         Own(course, owned);
         int hearts = course.Hearts;
         var two = course.Find<CourseSchemeTwo>();
+        // the course's store leaves its placement of the television asked for
+        var place = course.Game.Manager.PlaceManager!;
+        (place.id, place.sceneID, place.type, place.isPlaceState) = (1, 1, 1, true);
 
         course.Tap("CourseEndButton");
 
@@ -71,6 +74,10 @@ public class CourseEndTests
         course.Step(200);
         Assert.Equal("Room", course.Scene);
         Assert.False(course.IsActive("Course"));
+        // an ordinary room, not placement mode
+        Assert.True(course.IsActive("RoomClickUI"));
+        Assert.False(course.IsActive("PlaceUI"));
+        Assert.Equal((0, 0, false), (place.id, place.type, place.isPlaceState));
         Assert.All(placed, id => Assert.True(course.IsActive($"{id}"), $"item {id} is not in the room"));
         Assert.Equal(placed, Placed(course));
         Assert.True(course.Game.Manager.TouchEvent!.Touch);
