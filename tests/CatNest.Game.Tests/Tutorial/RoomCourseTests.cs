@@ -150,6 +150,20 @@ public class RoomCourseTests
     }
 
     [Fact]
+    public void ClosingTheGuideGoesToTheStoreWithoutMovingTheCourse()
+    {
+        using var course = new CourseGame();
+        course.OpenRoomAt(7);
+        var two = course.Find<CourseSchemeTwo>();
+        using (course.Game.Context.MakeCurrent()) two.OnCloseClick();
+
+        Assert.False(course.IsActive("RoomGuide"));
+        course.Game.RunUntilShown("Store", maxFrames: 200);
+        Assert.Equal(7, course.Course.currentScheme);
+        Assert.NotNull(course.Game.Manager.CourseController);
+    }
+
+    [Fact]
     public void TheNeighboursBoxAnswersWithThePlayersNextLineUnlessBothAreOnTheirLastLine()
     {
         using var course = new CourseGame();
