@@ -47,6 +47,30 @@ public class CourseOverlayTests
     }
 
     /// <summary>
+    /// Where every screen keeps its way back (the top-left corner), a tap does nothing while the course
+    /// shows the screen's first thing to do: the way back is hidden, covered or under the help page.
+    /// </summary>
+    [Theory]
+    [InlineData("ShopSelect", 4)]
+    [InlineData("Store", 6)]
+    [InlineData("Photograph", 2)]
+    [InlineData("CatFood", 3)]
+    [InlineData("Bento", 7)]
+    [InlineData("PhotographStore", 2)]
+    public void TheScreensOwnWayBackIsClosedWhileTheCourseShowsItsFirstThingToDo(string scene, int step)
+    {
+        using var game = new OverlayGame();
+        game.Step = step;
+        game.Open(scene);
+        game.TakeSounds();
+        game.Game.Host.TapDesign(102, 986);
+        game.Frames(120);
+        Assert.Equal(scene, game.Scene);
+        Assert.Empty(game.TakeSounds());
+        Assert.Equal(step, game.Step);
+    }
+
+    /// <summary>
     /// The whole course shop: the furniture door, buying the television with the gift money through the
     /// course's confirm panel, the way back, the menu and the store, which moves the course on a step.
     /// </summary>
