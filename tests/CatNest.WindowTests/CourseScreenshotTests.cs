@@ -11,7 +11,7 @@ namespace CatNest.WindowTests;
 
 /// <summary>
 /// The course's variants of the shop, store, camera, album, feeding room and bento kitchen drawn in a
-/// real 1280 x 720 window, step by step through their buttons. The game runs in this process so that the
+/// real window (1280 x 720, and 4:3), step by step through their buttons. The game runs in this process so that the
 /// test can put the course at the step each screen is entered at; the screenshots go to the folder named
 /// by CATNEST_COURSE_SHOTS when it is set (to be looked at), else to a temporary folder.
 /// </summary>
@@ -39,8 +39,10 @@ public class CourseScreenshotTests
         return false;
     }
 
-    [SkippableFact]
-    public void EveryCourseScreenShowsItsStepsWithAPointerAtTheOneThingToDo()
+    [SkippableTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void EveryCourseScreenShowsItsStepsWithAPointerAtTheOneThingToDo(int width, int height)
     {
         Skip.IfNot(GameProcess.HasDisplay, "needs a display (CI runs the tests under xvfb-run)");
         var keep = Environment.GetEnvironmentVariable("CATNEST_COURSE_SHOTS");
@@ -56,7 +58,7 @@ public class CourseScreenshotTests
             using var ctx = HeadlessLaunch.NewContext(RepoPaths.Content, HeadlessLaunch.PackArchives(RepoPaths.Content, "catnest-course-streaming"), data);
             using var scope = ctx.MakeCurrent();
             GameBoot.Configure(ctx);
-            using var window = RaylibWindow.Open(ctx, 1280, 720, "暖暖猫窝", fullScreen: false);
+            using var window = RaylibWindow.Open(ctx, width, height, "暖暖猫窝", fullScreen: false);
             var host = new WindowedHost(ctx, window) { FixedFrameTime = 1f / 60f };
             try
             {
@@ -79,7 +81,7 @@ public class CourseScreenshotTests
                 }
                 void Shot(string name, List<(string, List<System.Numerics.Vector2>)> kind)
                 {
-                    var file = Path.Combine(dir, name + ".png");
+                    var file = Path.Combine(dir, $"{name}-{width}x{height}.png");
                     Run("screenshot " + file);
                     var pointers = GameObject.FindObjectsOfType<CoursePointer>()
                         .Where(p => p.GameObject.ActiveInHierarchy)
@@ -147,7 +149,7 @@ public class CourseScreenshotTests
             foreach (var (file, pointers) in pointed.Concat(helps))
             {
                 using var bmp = SKBitmap.Decode(file);
-                Assert.Equal((1280, 720), (bmp.Width, bmp.Height));
+                Assert.Equal((width, height), (bmp.Width, bmp.Height));
                 bool drawn = PointerDrawn(bmp, pointers);
                 if (pointed.Exists(p => p.File == file)) Assert.True(drawn, $"{Path.GetFileName(file)}: no pointer drawn");
                 else Assert.False(drawn, $"{Path.GetFileName(file)}: a pointer drawn over the panel");

@@ -36,6 +36,9 @@ public sealed class PhotographBeginnerGuidance : Behaviour
     /// <summary>The course's picture view, with its save button bound to <see cref="OnSavePicture"/>.</summary>
     public GameObject? pictureView;
 
+    /// <summary>The camera's own way back, hidden during the course: the course's picture must be kept.</summary>
+    public GameObject? backButton;
+
     [NonSerialized] private CourseController? courseController;
     [NonSerialized] private Button? button;
     [NonSerialized] private bool taken;
@@ -50,6 +53,7 @@ public sealed class PhotographBeginnerGuidance : Behaviour
             return;
         }
         if (File) File!.SetActive(false);
+        if (backButton) backButton!.SetActive(false);
         button = courseFile ? courseFile!.GetComponent<Button>() : null;
         button?.OnClick.AddListener(OnFilmClick);
     }

@@ -17,7 +17,7 @@ public class CourseOverlayTests
     {
         { "ShopSelect", "ShopBeginnerGuidance", ["CourseShop", "Canvas/ShopBeginnerGuidance/Animator1/Pointer"], ["Canvas/Shop"] },
         { "Store", "StoreBeginnerGuidance", ["CourseBackButton", "Canvas/StoreBeginnerGuidance/Cover"], [] },
-        { "Photograph", "PhotographBeginnerGuidance", ["CourseFilm", "Canvas/PhotographBeginnerGuidance/CourseFilm/NoFilm/Pointer"], ["Canvas/Camera/Film"] },
+        { "Photograph", "PhotographBeginnerGuidance", ["CourseFilm", "Canvas/PhotographBeginnerGuidance/CourseFilm/NoFilm/Pointer"], ["Canvas/Camera/Film", "Canvas/BackButton"] },
         { "CatFood", "CatFoodBeginnerGuidance", ["Canvas/CatFoodBeginnerGuidance/Help"], ["Canvas/BackButton", "Canvas/HeartBalance"] },
         { "Bento", "BentoBeginnerGuidance", ["Canvas/BentoBeginnerGuidance/Help", "Canvas/BentoBeginnerGuidance/Shade"], ["Canvas/BackButton"] },
         { "PhotographStore", "PhotographStoreBG", ["Canvas/PhotographStoreBG/Help"], [] },
