@@ -1,4 +1,5 @@
 using CatNest.Engine.Core;
+using CatNest.Game.Shell.Panels;
 
 namespace CatNest.Game.Tutorial;
 
@@ -27,6 +28,9 @@ public sealed class CourseButtonView : Behaviour
             UpdateView(value);
         }
     }
+
+    /// <summary>A lit copy tapped: where the room button it copies goes (nothing for the screen already shown).</summary>
+    public void OnSceneGotoClick(string sceneName) => PanelWork.GotoScene(sceneName);
 
     /// <summary>Shows the button at <see cref="Index"/> and its pointer, hides all others (the argument is not used).</summary>
     public void UpdateView(int p)
