@@ -136,6 +136,9 @@ def make_poses():
     sit_legs = [((cx - 14, seat - 2), (cx - 19, seat + 6), (cx - 23, seat + 54)), ((cx + 14, seat - 2), (cx + 19, seat + 6), (cx + 23, seat + 54))]
     sit_arms = [(sh(-1), (cx - 38, 180), (cx - 44, seat - 4)), (sh(1), (cx + 38, 180), (cx + 44, seat - 4))]
     poses["sit"] = Pose(200, 300, cx, seat, H, (top, seat, 30, 29, cx), sit_arms, sit_legs, seat=seat)
+    # reading and the phone on a seat: the same hands and book or phone over the seated body
+    poses["sit_phone"] = Pose(200, 300, cx, seat, H, (top, seat, 30, 29, cx), hold(10, 176), sit_legs, eyes="down", mouth="smile", prop="phone", seat=seat)
+    poses["sit_read"] = Pose(200, 300, cx, seat, H, (top, seat, 30, 29, cx), hold(24, 184), sit_legs, eyes="down", mouth="smile", prop="book", seat=seat)
     floor = 250
     cross_legs = [((cx - 16, floor - 30), (cx - 48, floor - 18), (cx + 14, floor - 8)), ((cx + 16, floor - 30), (cx + 48, floor - 18), (cx - 14, floor - 8))]
     knee_arms = [(sh(-1), (cx - 42, 186), (cx - 44, floor - 24)), (sh(1), (cx + 42, 186), (cx + 44, floor - 24))]
@@ -488,7 +491,7 @@ def meta(path, pivot):
 
 POSE_WHAT = {
     "stand": "站着，双手自然下垂", "wave": "笑着挥手", "stretch": "双手举过头伸懒腰", "phone": "低头看手机",
-    "read": "捧着书看", "sit": "坐在椅面上，双腿垂下", "sit_floor": "盘腿坐在地上", "watch_tv": "背对画面坐在地上看电视",
+    "read": "捧着书看", "sit": "坐在椅面上，双腿垂下", "sit_phone": "坐着低头看手机", "sit_read": "坐着捧着书看", "sit_floor": "盘腿坐在地上", "watch_tv": "背对画面坐在地上看电视",
     "water": "拿着水壶浇水", "tease": "拿着逗猫棒逗猫", "swing": "抓着秋千绳坐着", "warm_hands": "蹲着对着炉火烤手",
 }
 

@@ -7,25 +7,35 @@ Each character archive (content/archives/character/characterN) holds every pose 
 pictures of one size and pivot, POSE_back, POSE_bodyskin, POSE_clothes, POSE_headskin and POSE_face
 (tools/art/characters.py draws them). This writes POSE.template.json beside them: an object named by
 the pose carrying the Character component and an idle Breathing, with one sprite renderer per picture in that order, back to
-front. The two skin renderers are the ones the chosen skin colour tints.
+front. The two skin renderers are the ones the chosen skin colour tints. The Character component
+carries the figure's starting skin colour, read from the figures of the creation screen
+(content/scenes/PlayerSelect.scene.json): the colour a character falls back to when no choice was kept.
 """
 
 from __future__ import annotations
 
 import json
 import pathlib
+import re
 
 ROOT = pathlib.Path(__file__).resolve().parents[2]
 ARCHIVES = ROOT / "content" / "archives" / "character"
+CREATION = ROOT / "content" / "scenes" / "PlayerSelect.scene.json"
 LAYERS = [("Back", "back"), ("BodySkin", "bodyskin"), ("Clothes", "clothes"), ("HeadSkin", "headskin"), ("Face", "face")]
 
 
-def template(character: int, pose: str) -> dict:
+def starting_colours() -> dict[int, str]:
+    """The creation screen's figures, id to starting skin colour (its comments are whole-line or trailing)."""
+    text = re.sub(r"(^|\s)//[^\n]*", r"\1", CREATION.read_text(encoding="utf-8"))
+    return {f["id"]: f["color"] for f in json.loads(text)["data"]["figures"]}
+
+
+def template(character: int, pose: str, colour: str) -> dict:
     return {
         "$note": "made by tools/content/make_character_templates.py from the pose pictures; edit that, not this",
         "name": pose,
         "components": [
-            {"type": "Character", "id": character,
+            {"type": "Character", "id": character, "color": colour,
              "headSkin": f"@{pose}/HeadSkin:SpriteRenderer",
              "bodySkin": f"@{pose}/BodySkin:SpriteRenderer"},
             # the six characters breathe out of step with each other
@@ -39,6 +49,7 @@ def template(character: int, pose: str) -> dict:
 
 
 def main() -> None:
+    colours = starting_colours()
     for folder in sorted(ARCHIVES.glob("character[1-6]")):
         character = int(folder.name.removeprefix("character"))
         poses = sorted(p.name[: -len("_back.svg")] for p in folder.glob("*_back.svg"))
@@ -48,7 +59,7 @@ def main() -> None:
             missing = [part for _, part in LAYERS if not (folder / f"{pose}_{part}.svg").exists()]
             if missing:
                 raise SystemExit(f"{folder.name}: {pose} lacks {', '.join(missing)}")
-            text = json.dumps(template(character, pose), ensure_ascii=False, indent=2) + "\n"
+            text = json.dumps(template(character, pose, colours[character]), ensure_ascii=False, indent=2) + "\n"
             (folder / f"{pose}.template.json").write_text(text, encoding="utf-8")
         print(f"{folder.name}: {len(poses)} templates")
 

@@ -148,7 +148,9 @@ public sealed class PoolController : Behaviour
     /// <summary>
     /// Makes an object of character <paramref name="id"/> from its pose template <paramref name="path"/>, gives
     /// it its identity and affair and stores it in place of the earlier one (which stays where it was).
-    /// Null when the character's archive has no template of that name (an empty path never matches).
+    /// A pose with a seated picture of its own asked for on a seat shows that one
+    /// (<see cref="Character.PosePicture"/>). Null when the character's archive has no template of that
+    /// name (an empty path never matches).
     /// </summary>
     public Character? CreateCharacter(int id, string? name, Color color, int sceneID, string? path, int itemID, int posType)
     {
@@ -156,9 +158,12 @@ public sealed class PoolController : Behaviour
         var bundle = GameManager.Instance?.AssetBundleController?.GetCharacter(id);
         if (bundle is null) return null;
         Character? made = null;
-        foreach (var template in bundle.LoadAllAssets<GameObject>())
+        var templates = bundle.LoadAllAssets<GameObject>();
+        string picture = Character.PosePicture(path, posType);
+        if (picture != path && !templates.Any(t => t.Name == picture)) picture = path;
+        foreach (var template in templates)
         {
-            if (template.Name != path || template.GetComponent<Character>() is not { } pose) continue;
+            if (template.Name != picture || template.GetComponent<Character>() is not { } pose) continue;
             var character = Instantiate(pose);
             character.Init(id, name, color, sceneID, itemID, posType);
             AddCharacter(character);

@@ -18,6 +18,9 @@ public sealed class RangePos : MonoSingleton<RangePos>
     /// <summary>The rectangles in world units; built on the first request and kept for the object's life.</summary>
     [NonSerialized] private List<RandomRange> randomRanges = new();
 
+    /// <summary>The pictures of the residents sent to the free area so far: left, bottom, right, top.</summary>
+    [NonSerialized] private readonly List<Vector4> taken = new();
+
     /// <summary>The rectangles built so far (empty before the first request).</summary>
     public IReadOnlyList<RandomRange> RandomRanges => randomRanges;
 
@@ -35,29 +38,84 @@ public sealed class RangePos : MonoSingleton<RangePos>
     /// </summary>
     public void GetRangePos(float width, float heiht, ref Vector2 pos)
     {
+        if (!HasRanges())
+        {
+            pos = Vector2.Zero;
+            return;
+        }
+        pos = TryDraw(width, heiht, out var drawn) ? drawn : Vector2.Zero;
+    }
+
+    /// <summary>Draws a free point for a resident at most this many times, looking for one clear of the others.</summary>
+    public const int SpreadTries = 24;
+
+    /// <summary>
+    /// A point of the free area for a resident whose picture is <paramref name="width"/> x
+    /// <paramref name="heiht"/> (its pivot at its feet), away from the residents already sent to the free
+    /// area during this visit: points are drawn as <see cref="GetRangePos"/> draws them until the picture
+    /// overlaps none of theirs, at most <see cref="SpreadTries"/> times, and the draw it overlaps least
+    /// is kept. A drawn rectangle too small for the picture is passed over; (0, 0) when none fits at all.
+    /// The picture's place is kept for the residents that follow.
+    /// </summary>
+    public void GetFreePos(float width, float heiht, ref Vector2 pos)
+    {
+        if (!HasRanges())
+        {
+            pos = Vector2.Zero;
+            return;
+        }
+        bool found = false;
+        float least = float.MaxValue;
+        var best = Vector2.Zero;
+        for (int i = 0; i < SpreadTries && least > 0f; i++)
+        {
+            if (!TryDraw(width, heiht, out var drawn)) continue;
+            float overlap = Overlap(Footprint(drawn, width, heiht));
+            if (overlap >= least) continue;
+            (least, best, found) = (overlap, drawn, true);
+        }
+        pos = best;
+        if (found) taken.Add(Footprint(best, width, heiht));
+    }
+
+    private static Vector4 Footprint(Vector2 feet, float width, float height) =>
+        new(feet.X - width / 2, feet.Y, feet.X + width / 2, feet.Y + height);
+
+    private float Overlap(Vector4 box)
+    {
+        float sum = 0f;
+        foreach (var other in taken)
+        {
+            float w = MathF.Min(box.Z, other.Z) - MathF.Max(box.X, other.X);
+            float h = MathF.Min(box.W, other.W) - MathF.Max(box.Y, other.Y);
+            if (w > 0f && h > 0f) sum += w * h;
+        }
+        return sum;
+    }
+
+    private bool HasRanges()
+    {
         if (polygonCollider2D is null || !polygonCollider2D)
         {
-            pos = Vector2.Zero;
             Debug.LogError("polygonCollider2D丢失");
-            return;
+            return false;
         }
         if (randomRanges.Count == 0) BuildRanges(polygonCollider2D);
-        if (randomRanges.Count == 0)
-        {
-            // a polygon without a usable path: nowhere to stand
-            pos = Vector2.Zero;
-            return;
-        }
+        // a polygon without a usable path: nowhere to stand
+        return randomRanges.Count > 0;
+    }
+
+    /// <summary>One rectangle and one point in it; false (no point drawn) when the rectangle is too small for the picture.</summary>
+    private bool TryDraw(float width, float heiht, out Vector2 pos)
+    {
+        pos = Vector2.Zero;
         var range = randomRanges[GameRandom.Range(0, randomRanges.Count)];
-        if (range.right - range.left < width / 2 || range.up - range.down < heiht / 2)
-        {
-            pos = Vector2.Zero;
-            return;
-        }
+        if (range.right - range.left < width / 2 || range.up - range.down < heiht / 2) return false;
         // A rectangle narrower than the picture but at least half as wide gives a lower bound above the
         // upper one; the draw then falls between the two, near the rectangle's centre.
         pos.X = GameRandom.Range(range.left + width / 2, range.right - width / 2);
         pos.Y = GameRandom.Range(range.down + heiht / 2, range.up - heiht / 2);
+        return true;
     }
 
     private void BuildRanges(PolygonCollider2D polygon)

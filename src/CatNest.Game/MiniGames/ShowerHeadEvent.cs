@@ -1,6 +1,7 @@
 using System.Numerics;
 using CatNest.Engine.Core;
 using CatNest.Engine.Physics;
+using CatNest.Engine.Rendering;
 using CatNest.Game.Shell.Input;
 
 namespace CatNest.Game.MiniGames;
@@ -16,7 +17,23 @@ public sealed class ShowerHeadEvent : Behaviour
     [NonSerialized] public CatThirdlyGameEvent? catThirdlyGameEvent;
     [NonSerialized] public MouseEvent? mouseEvent;
 
+    /// <summary>World units kept between the head's picture and the left edge of the view.</summary>
+    public const float ViewMargin = 0.3f;
+
     private readonly List<RaycastHit2D> hits = new();
+
+    /// <summary>
+    /// A window narrower than 16:9 shows less of the bathroom's sides: the head starts far enough right
+    /// that its whole picture is on screen. Measured against the game's world (its parent), which is put
+    /// in front of the camera as the screen starts, so the order of the two starts does not matter.
+    /// </summary>
+    protected override void Start()
+    {
+        if (Camera.Main is not { } camera || GetComponent<SpriteRenderer>() is not { } picture) return;
+        float viewLeft = camera.ViewportToWorldPoint(Vector3.Zero).X - camera.Transform.Position.X + ViewMargin;
+        float pictureLeft = picture.Bounds.X - (Transform.Parent?.Position.X ?? 0f);
+        if (pictureLeft < viewLeft) Transform.Position += new Vector3(viewLeft - pictureLeft, 0f, 0f);
+    }
 
     public void Init(GameObject? cat)
     {

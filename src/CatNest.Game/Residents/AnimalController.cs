@@ -134,7 +134,7 @@ public sealed class AnimalController : Behaviour
         animal.SetAnimalSprite(Picture(path));
         var size = animal.animalSprite is { } renderer && renderer ? renderer.Size : Vector2.Zero;
         var pos = Vector2.Zero;
-        range.GetRangePos(size.X, size.Y, ref pos);
+        range.GetFreePos(size.X, size.Y, ref pos);
         animal.SetPos(pos.X, pos.Y);
     }
 

@@ -191,7 +191,7 @@ public sealed class CatController : Behaviour
         cat.SetCatSprite(Picture(cat.id, path));
         var size = cat.catSprite is { } renderer && renderer ? renderer.Size : Vector2.Zero;
         var pos = Vector2.Zero;
-        range.GetRangePos(size.X, size.Y, ref pos);
+        range.GetFreePos(size.X, size.Y, ref pos);
         cat.SetPos(pos.X, pos.Y);
     }
 

@@ -29,6 +29,17 @@ public sealed class Character : Behaviour
     /// <summary>The slot kind it asks an item for.</summary>
     public int posType;
 
+    /// <summary>Slot kind of a place to sit: the seat of a sofa, a chair, a bench or a swing, a spot on a rug or a mat.</summary>
+    public const int SeatKind = 1;
+
+    /// <summary>
+    /// The template that shows pose <paramref name="path"/> in a slot of kind <paramref name="posType"/>:
+    /// reading and the phone are drawn standing, and seated too ("sit_read", "sit_phone") for a seat;
+    /// every other pose is its own picture.
+    /// </summary>
+    public static string PosePicture(string path, int posType) =>
+        posType == SeatKind && (path is "read" or "phone") ? "sit_" + path : path;
+
     public SpriteRenderer? headSkin;
     public SpriteRenderer? bodySkin;
 

@@ -65,22 +65,22 @@ public sealed class CharacterController : Behaviour
     /// <summary>The neighbour's skin colour as handed to the character objects (opaque).</summary>
     public Color NeighborColor => new(neighborColorR, neighborColorG, neighborColorB, 1f);
 
-    /// <summary>Reads both identities from the preference store, then gives both characters their affair.</summary>
+    /// <summary>
+    /// Reads both identities from the preference store, then gives both characters their affair. A skin
+    /// colour with a component missing, unreadable or outside 0 to 1 (a damaged or partly written
+    /// preference file) is the character's starting colour instead of black.
+    /// </summary>
     public void MyStart()
     {
         player = PreferenceKeys.Player.GetInt();
         if (player == 0) player = DefaultPlayer;
         playerName = PreferenceKeys.PlayerName.GetString();
-        playerColorR = PreferenceKeys.PlayerColorR.GetFloat();
-        playerColorG = PreferenceKeys.PlayerColorG.GetFloat();
-        playerColorB = PreferenceKeys.PlayerColorB.GetFloat();
+        (playerColorR, playerColorG, playerColorB) = Skin(player, PreferenceKeys.PlayerColorR, PreferenceKeys.PlayerColorG, PreferenceKeys.PlayerColorB);
 
         neighbor = PreferenceKeys.Neighbor.GetInt();
         if (neighbor == 0) neighbor = DefaultNeighbor;
         neighborName = PreferenceKeys.NeighborName.GetString();
-        neighborColorR = PreferenceKeys.NeighborColorR.GetFloat();
-        neighborColorG = PreferenceKeys.NeighborColorG.GetFloat();
-        neighborColorB = PreferenceKeys.NeighborColorB.GetFloat();
+        (neighborColorR, neighborColorG, neighborColorB) = Skin(neighbor, PreferenceKeys.NeighborColorR, PreferenceKeys.NeighborColorG, PreferenceKeys.NeighborColorB);
 
         Distribute();
     }
@@ -97,6 +97,30 @@ public sealed class CharacterController : Behaviour
         var made = Make(neighbor, neighborName, NeighborColor);
         neighborCharacter = made;
         if (made is not null && made.GetComponent<NeighborAffair>() is null) made.GameObject.AddComponent<NeighborAffair>();
+    }
+
+    private static (float R, float G, float B) Skin(int id, PreferenceKey r, PreferenceKey g, PreferenceKey b)
+    {
+        float red = r.GetFloat(float.NaN), green = g.GetFloat(float.NaN), blue = b.GetFloat(float.NaN);
+        if (IsComponent(red) && IsComponent(green) && IsComponent(blue)) return (red, green, blue);
+        var start = StartingColor(id);
+        Debug.LogWarning($"角色{id}的肤色不完整，换回初始肤色");
+        return (start.R, start.G, start.B);
+    }
+
+    private static bool IsComponent(float value) => value is >= 0f and <= 1f;
+
+    /// <summary>
+    /// The skin colour character <paramref name="id"/> wears on the creation screen before a colour is
+    /// picked, as its pose templates carry it; white when its archive is not there.
+    /// </summary>
+    public static Color StartingColor(int id)
+    {
+        var bundle = GameManager.Instance?.AssetBundleController?.GetCharacter(id);
+        if (bundle is not null)
+            foreach (var template in bundle.LoadAllAssets<GameObject>())
+                if (template.GetComponent<Character>() is { } pose) return pose.color;
+        return Color.White;
     }
 
     private static Character? Make(int id, string? name, Color color)

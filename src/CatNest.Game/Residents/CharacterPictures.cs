@@ -22,11 +22,17 @@ internal static class CharacterPictures
         return id > 0 ? id : PreferenceKeys.Player.GetInt();
     }
 
-    /// <summary>The neighbour's chosen skin colour; null when none was saved.</summary>
-    public static Color? NeighborSkin() =>
-        PreferenceKeys.NeighborColorR.Exists
+    /// <summary>
+    /// The neighbour's skin colour as the characters wear it (the starting colour stands in for a
+    /// damaged choice); without the characters' controller the saved colour, null when none was saved.
+    /// </summary>
+    public static Color? NeighborSkin()
+    {
+        if (GameManager.Instance?.CharacterController is { neighbor: > 0 } characters) return characters.NeighborColor;
+        return PreferenceKeys.NeighborColorR.Exists
             ? new Color(PreferenceKeys.NeighborColorR.GetFloat(), PreferenceKeys.NeighborColorG.GetFloat(), PreferenceKeys.NeighborColorB.GetFloat())
             : null;
+    }
 
     /// <summary>Shows entry <paramref name="id"/> − 1 of <paramref name="entries"/>; with <paramref name="hideOthers"/> every other entry is hidden.</summary>
     public static void ShowEntry(GameObject?[] entries, int id, bool hideOthers)

@@ -3,6 +3,7 @@ using CatNest.Engine.Core;
 using CatNest.Engine.Physics;
 using CatNest.Game.Items;
 using CatNest.Game.Residents;
+using CatNest.Game.Shell.Screens;
 
 namespace CatNest.Game.Tests.Items;
 
@@ -191,5 +192,71 @@ public class SlotTests
             Assert.NotEqual(spots.GetPlayerPos(), spots.GetNeighborPos());
             Assert.InRange(spots.GetPlayerPos().Y, -3.6f, -1.08f);
         }
+    }
+
+    private static float Overlap(Rect a, Rect b)
+    {
+        float w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X);
+        float h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y);
+        return w > 0 && h > 0 ? w * h : 0f;
+    }
+
+    /// <summary>The pairs of pictures that overlap, by name.</summary>
+    private static List<string> Overlapping(List<(string Name, Rect Box)> pictures)
+    {
+        var found = new List<string>();
+        for (int i = 0; i < pictures.Count; i++)
+            for (int j = i + 1; j < pictures.Count; j++)
+                if (Overlap(pictures[i].Box, pictures[j].Box) > 0) found.Add($"{pictures[i].Name}/{pictures[j].Name}");
+        return found;
+    }
+
+    [Fact]
+    public void ResidentsSentToTheFreeAreaStandApartWhileThereIsRoomAndTheLastOverlapsLeast()
+    {
+        using var game = new ItemGame();
+        using (game.Context.MakeCurrent())
+        {
+            // four pictures of 0.4 x 0.3 in a 2 x 1 rectangle: room for all of them apart
+            var range = FreeArea();
+            var boxes = new List<(string, Rect)>();
+            for (int i = 0; i < 4; i++)
+            {
+                var pos = new Vector2(-7, -7);
+                range.GetFreePos(0.4f, 0.3f, ref pos);
+                Assert.InRange(pos.X, 2.2f - 1e-5f, 3.8f + 1e-5f);
+                Assert.InRange(pos.Y, 0.65f - 1e-5f, 1.35f + 1e-5f);
+                boxes.Add(($"R{i}", new Rect(pos.X - 0.2f, pos.Y, 0.4f, 0.3f)));
+            }
+            Assert.Empty(Overlapping(boxes));
+
+            // a picture as big as the rectangle has nowhere clear to go, and still gets a point inside
+            var big = new Vector2(-7, -7);
+            range.GetFreePos(2f, 1f, ref big);
+            Assert.Equal(new Vector2(3, 1), big);
+            // one too big for any rectangle gets the origin, as a single draw does
+            var none = Vector2.One;
+            range.GetFreePos(4.5f, 1f, ref none);
+            Assert.Equal(Vector2.Zero, none);
+        }
+    }
+
+    [Fact]
+    public void TheTwelveCatsAndEveryAnimalWithoutAnItemDoNotOverlapInTheRoomOrTheGarden()
+    {
+        using var game = Residents.ResidentRun.Launch(saves: [("CatData.txt", Residents.ResidentRun.Cats([.. Enumerable.Range(1, 12)])), ("AnimalData.txt", Residents.ResidentRun.Animals(isAward: true))]);
+        foreach (var (state, scene) in new (CatNest.Game.Shell.SceneState, int)[] { (new RoomState(game.Scenes), 1), (new GardenState(game.Scenes), 2) })
+        {
+            game.Scenes.SetState(state);
+            game.RunUntilShown(state.StateName);
+            var pool = game.Manager.PoolController!;
+            var free = new List<(string, Rect)>();
+            free.AddRange(pool.cats.Where(c => c.sceneID == scene && c.itemID == 0 && c.GameObject.ActiveInHierarchy).Select(c => (c.GameObject.Name, c.catSprite!.Bounds)));
+            free.AddRange(pool.animals.Where(a => a.sceneID == scene && a.itemID == 0 && a.GameObject.ActiveInHierarchy).Select(a => (a.GameObject.Name, a.animalSprite!.Bounds)));
+
+            Assert.True(free.Count >= 6, $"only {free.Count} residents in the free area of {state.StateName}");
+            Assert.Empty(Overlapping(free));
+        }
+        game.AssertNoExceptions();
     }
 }

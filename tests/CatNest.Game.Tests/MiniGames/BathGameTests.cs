@@ -167,4 +167,29 @@ public class BathGameTests
         Assert.Equal(0.9f, thermometer.thermometerValue);
         Assert.Equal(Temperature.Hot, thermometer.GetTemperature);
     }
+
+    /// <summary>The shower head starts wholly on screen at every shape; at 16:9 and wider it stays where the scene puts it.</summary>
+    [Theory]
+    [InlineData(1920, 1080, true)]
+    [InlineData(2560, 1080, true)]
+    [InlineData(1024, 768, false)]
+    [InlineData(1280, 1024, false)]
+    public void TheShowerHeadStartsWhollyInView(int width, int height, bool asPlaced)
+    {
+        using var game = new MiniGame();
+        game.Context.Screen.SetSize(width, height);
+        game.Enter("Game3", "CatGameThirdly");
+        using (game.Context.MakeCurrent())
+        {
+            var head = game.One<ShowerHeadEvent>();
+            var picture = head.GetComponent<Engine.Rendering.SpriteRenderer>()!.Bounds;
+            var camera = Engine.Rendering.Camera.Main!;
+            float left = camera.ViewportToWorldPoint(Vector3.Zero).X, right = camera.ViewportToWorldPoint(Vector3.One).X;
+
+            Assert.InRange(picture.X, left, right);
+            Assert.InRange(picture.XMax, left, right);
+            float placed = -6.4f + head.Transform.Parent!.Position.X;
+            Assert.Equal(asPlaced, MathF.Abs(head.Transform.Position.X - placed) < 1e-4f);
+        }
+    }
 }

@@ -70,7 +70,7 @@ public class CharacterCreationTests
     }
 
     [Fact]
-    public void BeforeCreationTheFirstRunHasPlayer1AndNeighbour2BlackAndUnnamedAndNoFigureChosen()
+    public void BeforeCreationTheFirstRunHasPlayer1AndNeighbour2InTheirStartingColoursUnnamedAndNoFigureChosen()
     {
         using var creation = new Creation();
         var characters = creation.Game.Manager.CharacterController!;
@@ -78,8 +78,9 @@ public class CharacterCreationTests
         Assert.Equal((1, 2), (characters.player, characters.neighbor));
         Assert.Null(characters.playerName);
         Assert.Null(characters.neighborName);
-        Assert.Equal(new Color(0, 0, 0), characters.PlayerColor);
-        Assert.Equal(new Color(0, 0, 0), characters.NeighborColor);
+        // no colour saved yet: each wears its figure's starting colour of this screen, not black
+        Assert.Equal(creation.Figure(1).color, characters.PlayerColor);
+        Assert.Equal(creation.Figure(2).color, characters.NeighborColor);
 
         Assert.True(creation.IsActive("Step1"));
         Assert.False(creation.IsActive("Step2"));

@@ -157,4 +157,28 @@ public class CharacterPlacementTests
         Assert.Same(neighbour, game.Manager.CharacterController!.neighborCharacter);
         game.AssertNoExceptions();
     }
+
+    /// <summary>Reading and the phone on a seat show their seated pictures; elsewhere, and every other pose, their own.</summary>
+    [Theory]
+    [InlineData("read", 1, "sit_read")]
+    [InlineData("phone", 1, "sit_phone")]
+    [InlineData("read", 4, "read")]
+    [InlineData("phone", 0, "phone")]
+    [InlineData("sit", 1, "sit")]
+    [InlineData("stretch", 1, "stretch")]
+    public void APoseOnASeatShowsASeatedPicture(string pose, int kind, string picture)
+    {
+        using var game = LaterRun();
+        game.RunUntilShown("Main");
+        using (game.Context.MakeCurrent())
+        {
+            for (int id = 1; id <= 6; id++)
+            {
+                var made = game.Manager.PoolController!.CreateCharacter(id, "1", PlayerSkin, 1, pose, 5, kind);
+                Assert.NotNull(made);
+                Assert.Equal(picture + "_headskin", made.headSkin!.Sprite!.Name);
+                Assert.Equal((id, 5, kind), (made.id, made.itemID, made.posType));
+            }
+        }
+    }
 }

@@ -202,4 +202,33 @@ public class LoadingAndFadeTests
         Assert.Equal(onAfterwards, touch.Touch);
         Assert.Null(GameObject.Find("LoadUI"));
     }
+
+    /// <summary>
+    /// The room entered at once, half-way through and at the end of the main menu's locked second: the
+    /// menu's lock running out must not cut the room's own second short, and the room's lets go.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    [InlineData(55)]
+    public void AScreenEnteredWithinTheLastOnesLockedSecondKeepsItsOwnWholeSecond(int framesOnMenu)
+    {
+        using var game = MainMenu();
+        game.RunUntilShown("Main");
+        game.Host.Step(framesOnMenu);
+        Assert.True(game.Host.TapObject("RoomButton"));
+        game.RunUntilShown("Room");
+        var touch = game.Manager.TouchEvent!;
+
+        int onEarly = 0;
+        for (int frame = 0; frame < 55; frame++)
+        {
+            game.Host.Step();
+            if (touch.Touch) onEarly++;
+        }
+        Assert.Equal(0, onEarly);
+        game.Host.Step(10);
+        Assert.True(touch.Touch);
+        Assert.Null(GameObject.Find("LoadUI"));
+    }
 }

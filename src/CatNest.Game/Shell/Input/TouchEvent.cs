@@ -36,6 +36,12 @@ public sealed class TouchEvent : Behaviour
     /// <summary>Whether touches on world objects are processed at all.</summary>
     public bool isTouch = true;
 
+    /// <summary>
+    /// The opening lock of the screen opened last while it holds touches off (a <c>LoadUI</c>), else null;
+    /// only that lock switches them on again when its second is up.
+    /// </summary>
+    [NonSerialized] public object? openingLock;
+
     private const int MouseFinger = 0;
 
     private readonly List<Collider2D> checkList = new();
