@@ -34,6 +34,9 @@ const string Usage = """
       save --quick [--saves N]            the same hand-timed (N = 200 saves per case), with and without fsync
       save --before REF [--saves N]       a normal save with 1, 2 and 8 stores changed, by the code of commit REF (built in a
                                           temporary folder from git archive) and by this build, in turns in one run
+      random [--frames F] [--seeds S] [--seed N]
+                                          the seeded random player over every screen, F frames (1,200,000) shared by S seeds (24)
+                                          from seed N (1), every invariant checked as it plays; fails when a seed found a fault
     """;
 
 if (args.Length == 0 || args[0] is "-h" or "--help")
@@ -108,6 +111,9 @@ switch (args[0])
         return SaveCompare.Run(before, int.Parse(Option(rest, "--saves") ?? "200", CultureInfo.InvariantCulture));
     case "save" when rest.Contains("--quick"):
         return SaveReport.Quick(int.Parse(Option(rest, "--saves") ?? "200", CultureInfo.InvariantCulture));
+    case "random":
+        return RandomPlayReport.Run(long.Parse(Option(rest, "--frames") ?? "1200000", CultureInfo.InvariantCulture),
+            int.Parse(Option(rest, "--seeds") ?? "24", CultureInfo.InvariantCulture), int.Parse(Option(rest, "--seed") ?? "1", CultureInfo.InvariantCulture));
     case "save":
         return SaveReport.FromSummary(BenchmarkRunner.Run<SaveBenchmarks>(args: rest));
     default:

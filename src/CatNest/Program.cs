@@ -1,3 +1,4 @@
+using System.Globalization;
 using CatNest.Engine.Core;
 using CatNest.Engine.Hosting;
 using CatNest.Engine.Raylib.Audio;
@@ -91,7 +92,11 @@ internal static class Program
                     Console.Error.WriteLine(result.Message);
                     exit = 1;
                 }
-                else Console.WriteLine($"script {Path.GetFileName(o.Script!)}: all lines passed");
+                else
+                {
+                    Console.WriteLine($"script {Path.GetFileName(o.Script!)}: all lines passed");
+                    if (result.Tally is { } tally) Console.WriteLine($"script tally: {tally.ToString(CultureInfo.InvariantCulture)}");
+                }
             }
             else if (o.Screenshot is not null)
             {

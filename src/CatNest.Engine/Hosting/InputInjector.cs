@@ -44,6 +44,13 @@ public sealed class InputInjector
         frames.Enqueue(s => s.SetKey(key, false));
     }
 
+    /// <summary>Turns the mouse wheel by <paramref name="delta"/> (y above 0: away from the player) with the pointer at <paramref name="screen"/>, for one frame.</summary>
+    public void Scroll(Vector2 screen, Vector2 delta) => frames.Enqueue(s =>
+    {
+        s.MousePosition = screen;
+        s.ScrollDelta = delta;
+    });
+
     /// <summary>Moves the pointer without pressing.</summary>
     public void Hover(Vector2 screen) => frames.Enqueue(s => s.MousePosition = screen);
 

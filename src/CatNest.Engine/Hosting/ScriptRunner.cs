@@ -18,6 +18,7 @@ public sealed class ScriptRunner
           tap X Y                press and release at X Y
           tap-object NAME        tap the middle of the active object named NAME
           drag X1 Y1 X2 Y2 N     press at X1 Y1, move to X2 Y2 over N frames (1 to 3600), release
+          drag-object NAME X Y N press on the middle of the active object NAME, move to X Y over N frames, release
           key NAME               press a key (Escape, Enter, Space, Backspace, Tab, Left, Right, Up, Down, F11, F12)
           pause                  send the game to the background, as when its window loses focus (it saves)
           resume                 bring the game back to the foreground
@@ -26,6 +27,12 @@ public sealed class ScriptRunner
           expect-log TEXT        the debug log has a line containing TEXT
           expect-active NAME     an active object named NAME exists
           expect-inactive NAME   no active object named NAME exists
+          tally-from NAME        start a running count at the number the text NAME shows
+          tally-add NAME         add the number the text NAME shows to the count
+          tally-sub NAME         take the number the text NAME shows from the count
+          expect-tally NAME      the text NAME shows the count
+                                 (NAME is an object, or an object and a path below it: Price/Money; the
+                                 text must hold one whole number, "爱心x150" or "× 10" are read as 150, 10)
           # ...                  a comment
         """;
 
@@ -35,27 +42,35 @@ public sealed class ScriptRunner
     /// <summary>Frames a gesture may take to settle before the next command (a tap is two frames).</summary>
     private const int SettleFrames = 1;
 
-    public sealed record Result(bool Success, int Line, string Message);
+    /// <summary>How a script went: its first failing line and why, and the tally commands' count at the end (null when it kept none).</summary>
+    public sealed record Result(bool Success, int Line, string Message, long? Tally = null);
 
     public static Result Run(IScriptTarget target, string scriptText, string scriptName = "script")
     {
         var lines = scriptText.Replace("\r\n", "\n").Split('\n');
+        var tally = new Tally();
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
             string? failure;
-            try { failure = Execute(target, line); }
+            try { failure = Execute(target, line, tally); }
             catch (Exception e) { failure = $"error: {e.Message}"; }
             if (failure is not null) return new Result(false, i + 1, $"{scriptName}:{i + 1}: {line}: {failure}");
             if (target.Context.Exceptions.Count > 0)
                 return new Result(false, i + 1, $"{scriptName}:{i + 1}: {line}: the game threw: {target.Context.Exceptions[0].Message}");
         }
-        return new Result(true, 0, "ok");
+        return new Result(true, 0, "ok", tally.Value);
+    }
+
+    /// <summary>The count the tally commands keep over one script.</summary>
+    private sealed class Tally
+    {
+        public long? Value;
     }
 
     /// <summary>Runs one command; returns null on success or what went wrong.</summary>
-    private static string? Execute(IScriptTarget t, string line)
+    private static string? Execute(IScriptTarget t, string line, Tally tally)
     {
         var parts = line.Split((char[]?)null, 2, StringSplitOptions.RemoveEmptyEntries);
         string cmd = parts[0];
@@ -86,16 +101,34 @@ public sealed class ScriptRunner
                     return null;
                 }
             case "drag":
+            case "drag-object":
                 {
                     var p = rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-                    if (p.Length != 5) throw new FormatException($"needs 4 numbers and a frame count, got '{rest}'");
-                    var n = Numbers(string.Join(' ', p[..4]), 4);
+                    bool fromObject = cmd == "drag-object";
+                    if (p.Length != 5 - (fromObject ? 1 : 0))
+                        throw new FormatException(fromObject ? $"needs a name, 2 numbers and a frame count, got '{rest}'" : $"needs 4 numbers and a frame count, got '{rest}'");
+                    var n = Numbers(string.Join(' ', p[(fromObject ? 1 : 0)..^1]), fromObject ? 2 : 4);
                     // read wide, so that a count past int's range is reported as too many frames, not as garbage
-                    if (!long.TryParse(p[4], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long steps))
-                        throw new FormatException($"needs a frame count, got '{p[4]}'");
+                    if (!long.TryParse(p[^1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long steps))
+                        throw new FormatException($"needs a frame count, got '{p[^1]}'");
                     if (steps is < 1 or > InputInjector.MaxDragSteps)
                         return $"a drag takes 1 to {InputInjector.MaxDragSteps} frames, not {steps}";
-                    t.Injector.Drag(DesignToScreen(ctx, n[0], n[1]), DesignToScreen(ctx, n[2], n[3]), (int)steps);
+                    Vector2 from;
+                    if (fromObject)
+                    {
+                        GameObject? go;
+                        Vector2? at;
+                        using (ctx.MakeCurrent())
+                        {
+                            go = GameObject.Find(p[0]);
+                            at = go is null ? null : ObjectLocator.ScreenPosition(go);
+                        }
+                        if (go is null) return $"no active object named '{p[0]}'";
+                        if (at is null) return $"'{p[0]}' is not on screen";
+                        from = at.Value;
+                    }
+                    else from = DesignToScreen(ctx, n[0], n[1]);
+                    t.Injector.Drag(from, DesignToScreen(ctx, n[^2], n[^1]), (int)steps);
                     Drain(t);
                     return null;
                 }
@@ -133,9 +166,52 @@ public sealed class ScriptRunner
                     if (!want && go is not null) return $"'{go.Transform.GetPath()}' is active";
                     return null;
                 }
+            case "tally-from":
+            case "tally-add":
+            case "tally-sub":
+            case "expect-tally":
+                {
+                    if (rest.Length == 0) return $"{cmd} needs the name of a text";
+                    string? why = ShownNumber(ctx, rest, out long shown);
+                    if (why is not null) return why;
+                    if (cmd == "tally-from")
+                        tally.Value = shown;
+                    else if (tally.Value is not { } count)
+                        return "no count yet: start one with tally-from";
+                    else if (cmd == "expect-tally")
+                        return shown == count ? null : $"'{rest}' shows {shown}, the count is {count}";
+                    else
+                        tally.Value = cmd == "tally-add" ? count + shown : count - shown;
+                    ctx.Log.Engine(LogLevel.Info, $"script tally {tally.Value} ({cmd} {rest}: {shown})");
+                    return null;
+                }
             default:
                 return $"unknown command '{cmd}'";
         }
+    }
+
+    /// <summary>
+    /// Reads the one whole number in the text of the active object <paramref name="name"/>: a name, or a name
+    /// and a path below that object. Returns null on success or why nothing could be read.
+    /// </summary>
+    private static string? ShownNumber(EngineContext ctx, string name, out long number)
+    {
+        number = 0;
+        GameObject? go;
+        using (ctx.MakeCurrent())
+        {
+            var parts = name.Split('/', 2);
+            go = GameObject.Find(parts[0]);
+            if (go is not null && parts.Length == 2)
+                go = go.Transform.Find(parts[1]) is { } below && below.GameObject.ActiveInHierarchy ? below.GameObject : null;
+        }
+        if (go is null) return $"no active object named '{name}'";
+        if (go.GetComponent<UI.Text>() is not { } text) return $"'{go.Transform.GetPath()}' has no text";
+        var runs = System.Text.RegularExpressions.Regex.Matches(text.Content, "[0-9]+");
+        if (runs.Count != 1) return $"'{go.Transform.GetPath()}' shows '{text.Content}', not one whole number";
+        if (!long.TryParse(runs[0].Value, NumberStyles.None, CultureInfo.InvariantCulture, out number))
+            return $"'{go.Transform.GetPath()}' shows a number too large: '{text.Content}'";
+        return null;
     }
 
     private static void Drain(IScriptTarget t)

@@ -10,8 +10,8 @@ namespace CatNest.Game.Items;
 /// The object pool: every cat, animal, character and item object, and the petting game's props, are
 /// made once and kept for the whole run; while not on screen they hang here, hidden. It sits on the
 /// root object's inactive child "Pools", so whatever hangs under it is hidden whatever its own active
-/// flag says; it is never started or updated and never destroys anything. A list may hold an object
-/// more than once (it comes back each time its scene closes); every lookup takes the first match.
+/// flag says; it is never started or updated and never destroys anything. An object comes back each
+/// time its scene closes but is listed once; every lookup takes the first match.
 /// </summary>
 public sealed class PoolController : Behaviour
 {
@@ -33,14 +33,15 @@ public sealed class PoolController : Behaviour
     public void AddCat(Cat cat)
     {
         ArgumentNullException.ThrowIfNull(cat);
-        cats.Add(cat);
+        // handed back at every scene's end: listed once, or the list would grow by an entry per visit
+        if (!cats.Contains(cat)) cats.Add(cat);
         Hang(cat.GameObject);
     }
 
     public void AddAnimal(Animal animal)
     {
         ArgumentNullException.ThrowIfNull(animal);
-        animals.Add(animal);
+        if (!animals.Contains(animal)) animals.Add(animal);
         Hang(animal.GameObject);
     }
 
@@ -55,7 +56,7 @@ public sealed class PoolController : Behaviour
     {
         ArgumentNullException.ThrowIfNull(item);
         if (!items.TryGetValue(item.sceneID, out var list)) items[item.sceneID] = list = new List<Item>();
-        list.Add(item);
+        if (!list.Contains(item)) list.Add(item);
         Hang(item.GameObject);
     }
 
@@ -147,7 +148,8 @@ public sealed class PoolController : Behaviour
 
     /// <summary>
     /// Makes an object of character <paramref name="id"/> from its pose template <paramref name="path"/>, gives
-    /// it its identity and affair and stores it in place of the earlier one (which stays where it was).
+    /// it its identity and affair and stores it in place of the earlier one (which stays where it was: the
+    /// character controller, which knows whose it was, retires it).
     /// A pose with a seated picture of its own asked for on a seat shows that one
     /// (<see cref="Character.PosePicture"/>). Null when the character's archive has no template of that
     /// name (an empty path never matches).

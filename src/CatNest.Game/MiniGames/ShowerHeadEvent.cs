@@ -25,9 +25,12 @@ public sealed class ShowerHeadEvent : Behaviour
     /// <summary>
     /// A window narrower than 16:9 shows less of the bathroom's sides: the head starts far enough right
     /// that its whole picture is on screen. Measured against the game's world (its parent), which is put
-    /// in front of the camera as the screen starts, so the order of the two starts does not matter.
+    /// in front of the camera as the screen starts, so the order of the two starts does not matter; and at
+    /// the screen's begin (from <see cref="Init"/>), once the camera has the game's zoom: at its own start
+    /// the camera still had the zoom of the screen before, the room's or the garden's, and the head moved
+    /// right on every window.
     /// </summary>
-    protected override void Start()
+    private void StartInView()
     {
         if (Camera.Main is not { } camera || GetComponent<SpriteRenderer>() is not { } picture) return;
         float viewLeft = camera.ViewportToWorldPoint(Vector3.Zero).X - camera.Transform.Position.X + ViewMargin;
@@ -37,6 +40,7 @@ public sealed class ShowerHeadEvent : Behaviour
 
     public void Init(GameObject? cat)
     {
+        StartInView();
         mouseEvent = GetComponent<MouseEvent>();
         if (mouseEvent is not null) mouseEvent.onMouseDragEvent = OnDray;
         catThirdlyGameEvent = cat?.GetComponentInChildren<CatThirdlyGameEvent>();

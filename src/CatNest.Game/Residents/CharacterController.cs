@@ -93,10 +93,27 @@ public sealed class CharacterController : Behaviour
     /// </summary>
     public void Distribute()
     {
+        var player0 = playerCharacter;
+        var neighbour0 = neighborCharacter;
         playerCharacter = Make(player, playerName, PlayerColor);
         var made = Make(neighbor, neighborName, NeighborColor);
         neighborCharacter = made;
         if (made is not null && made.GetComponent<NeighborAffair>() is null) made.GameObject.AddComponent<NeighborAffair>();
+        // characters chosen again: the objects of the old ones are no one's any more
+        Retire(player0);
+        Retire(neighbour0);
+    }
+
+    /// <summary>
+    /// Destroys a character object that is neither character's any more (re-made in another pose, or
+    /// chosen away), and forgets it in the pool; otherwise every re-making left an object behind for good.
+    /// </summary>
+    private void Retire(Character? old)
+    {
+        if (old is null || !old || old == playerCharacter || old == neighborCharacter) return;
+        var pool = GameManager.Instance?.PoolController;
+        if (pool is not null && pool.characters.TryGetValue(old.id, out var stored) && stored == old) pool.characters.Remove(old.id);
+        Destroy(old.GameObject);
     }
 
     private static (float R, float G, float B) Skin(int id, PreferenceKey r, PreferenceKey g, PreferenceKey b)
@@ -188,7 +205,6 @@ public sealed class CharacterController : Behaviour
             bool isSucceed = false;
             item.SetObjectPos(character.GameObject, ref isSucceed);
             if (isSucceed) return character;
-            // the old object stays hidden in the pool
             Debug.LogError("满人或没有位置");
             string? path = null;
             gm?.AffairController?.CharacterAffair(id, ref path);
@@ -196,6 +212,9 @@ public sealed class CharacterController : Behaviour
             if (made is null) return null;
             if (neighbour && made.GetComponent<NeighborAffair>() is null) made.GameObject.AddComponent<NeighborAffair>();
             Stand(made, neighbour);
+            if (neighbour) neighborCharacter = made;
+            else playerCharacter = made;
+            Retire(character);
             return made;
         }
         character.sceneID = 1;

@@ -29,6 +29,7 @@ public class ScriptRunnerTests
         protected override void Update()
         {
             if (Input.GetKeyDown(Key.Escape)) Debug.Log("back");
+            if (Input.MouseScrollDelta != Vector2.Zero) Debug.Log($"wheel {Input.MouseScrollDelta.Y}");
             if (!Input.GetMouseButtonDown(0)) return;
             var world = Camera.Main!.ScreenToWorldPoint(Input.MousePosition);
             foreach (var hit in Physics2D.OverlapPointAll(new Vector2(world.X, world.Y)))
@@ -68,6 +69,17 @@ public class ScriptRunnerTests
             var door = GameObject.CreateTemplate("Door");
             door.Transform.SetParent(canvas.Transform, false);
             menu.door = door;
+            // texts for the tally commands: a balance, a price below its plate, a line with two numbers
+            foreach (var (name, content, parent) in new[] { ("Balance", "1000", canvas), ("Price", "", canvas), ("Words", "第1天 150", canvas) })
+            {
+                var shown = GameObject.CreateTemplate(name, rect: true);
+                shown.Transform.SetParent(parent.Transform, false);
+                if (content.Length > 0) shown.AddComponent<CatNest.Engine.UI.Text>().Content = content;
+                if (name != "Price") continue;
+                var money = GameObject.CreateTemplate("Money", rect: true);
+                money.Transform.SetParent(shown.Transform, false);
+                money.AddComponent<CatNest.Engine.UI.Text>().Content = "爱心x150";
+            }
             return [cam, cat, canvas];
         };
     }
@@ -105,10 +117,21 @@ public class ScriptRunnerTests
         { "drag 0 0 100 100 -2", 1, "a drag takes 1 to 3600 frames, not -2" },
         { "drag 0 0 100 100 2.5", 1, "needs a frame count" },
         { "drag 0 0 NaN 100 5", 1, "'NaN' is not a finite number" },
+        { "drag-object Cat 100 100 4\nexpect-log touched Cat", 0, "" },
+        { "drag-object Nobody 100 100 4", 1, "no active object named 'Nobody'" },
+        { "drag-object Cat 100 4", 1, "needs a name, 2 numbers and a frame count" },
+        { "drag-object Cat 100 100 0", 1, "a drag takes 1 to 3600 frames, not 0" },
         { "key NoSuchKey", 1, "unknown key" },
         { "key 7", 1, "unknown key '7'" },
         { "dance", 1, "unknown command 'dance'" },
         { "expect-scene Menu\nexpect-scene Menu\nfly 1\nexpect-scene Room", 3, "fly 1" },
+        { "tally-from Balance\ntally-add Price/Money\ntally-sub Price/Money\nexpect-tally Balance", 0, "" },
+        { "tally-from Balance\ntally-sub Price/Money\nexpect-tally Balance", 3, "'Balance' shows 1000, the count is 850" },
+        { "tally-add Price/Money", 1, "no count yet" },
+        { "tally-from Words", 1, "shows '第1天 150', not one whole number" },
+        { "tally-from Door", 1, "has no text" },
+        { "tally-from Price/Nothing", 1, "no active object named 'Price/Nothing'" },
+        { "tally-from", 1, "needs the name of a text" },
     };
 
     [Theory]
@@ -126,6 +149,26 @@ public class ScriptRunnerTests
         }
         // a refused gesture leaves nothing queued behind it
         Assert.Equal(0, host.Injector.Pending);
+        host.Context.Dispose();
+    }
+
+    [Fact]
+    public void AnInjectedWheelTurnLastsOneFrame()
+    {
+        var host = Game();
+        host.Injector.Scroll(new Vector2(10, 10), new Vector2(0, 2));
+        host.Step(3);
+        Assert.Single(host.Context.Log.Entries, e => e.Message.StartsWith("wheel", StringComparison.Ordinal));
+        Assert.Contains(host.Context.Log.Entries, e => e.Message == "wheel 2");
+        host.Context.Dispose();
+    }
+
+    [Fact]
+    public void AScriptsCountIsReportedAndNoneWithoutTallyCommands()
+    {
+        var host = Game();
+        Assert.Equal(1150, host.RunScript("tally-from Balance\ntally-add Price/Money").Tally);
+        Assert.Null(host.RunScript("wait 1").Tally);
         host.Context.Dispose();
     }
 

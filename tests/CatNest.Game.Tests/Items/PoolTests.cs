@@ -7,7 +7,7 @@ namespace CatNest.Game.Tests.Items;
 public class PoolTests
 {
     [Fact]
-    public void ItemsAreMadeOncePerIdAndLookupsTakeTheFirstOfRepeatedEntries()
+    public void ItemsAreMadeOncePerIdAndAnObjectHandedBackAgainIsListedOnce()
     {
         using var game = new ItemGame();
         using (game.Context.MakeCurrent())
@@ -15,9 +15,10 @@ public class PoolTests
             var sofa = game.Pool.GetItem(1, 5, 1)!;
             Assert.Equal((5, 1, 1), (sofa.id, sofa.sceneID, sofa.type));
             Assert.False(sofa.GameObject.ActiveInHierarchy);
+            // handed back at the end of every visit of its scene
             game.Pool.AddItem(sofa);
             game.Pool.AddItem(sofa);
-            Assert.Equal(3, game.Pool.items[1].Count);
+            Assert.Single(game.Pool.items[1]);
             // the type is not compared
             Assert.Same(sofa, game.Pool.GetItem(1, 5, 4));
             Assert.Null(game.Pool.GetItem(1, 99, 1));
@@ -73,5 +74,19 @@ public class PoolTests
             Assert.NotSame(prop, again);
             Assert.Same(again, pool.gameFirstObjects[3]);
         }
+    }
+
+    [Fact]
+    public void ResidentsHandedBackAtEveryScenesEndStayOneEntryEach()
+    {
+        using var game = Residents.ResidentRun.Launch(saves: [("CatData.txt", Residents.ResidentRun.Cats(1, 2)), ("AnimalData.txt", Residents.ResidentRun.Animals(isAward: true))]);
+        foreach (var scene in new[] { "Room", "Garden", "Room", "Garden", "Main" }) Residents.ResidentRun.Open(game, scene);
+
+        var pool = game.Manager.PoolController!;
+        // every cat of the catalogue has its object from the start
+        Assert.Equal(Enumerable.Range(1, 12), pool.cats.Select(c => c.id).Order());
+        Assert.Equal(8, pool.animals.Count);
+        Assert.Equal(8, pool.animals.Distinct().Count());
+        game.AssertNoExceptions();
     }
 }

@@ -168,17 +168,23 @@ public class BathGameTests
         Assert.Equal(Temperature.Hot, thermometer.GetTemperature);
     }
 
-    /// <summary>The shower head starts wholly on screen at every shape; at 16:9 and wider it stays where the scene puts it.</summary>
+    /// <summary>
+    /// The shower head starts wholly on screen at every shape; at 16:9 and wider it stays where the scene puts
+    /// it, also when the bath is opened from the room or the garden, whose camera is zoomed closer.
+    /// </summary>
     [Theory]
-    [InlineData(1920, 1080, true)]
-    [InlineData(2560, 1080, true)]
-    [InlineData(1024, 768, false)]
-    [InlineData(1280, 1024, false)]
-    public void TheShowerHeadStartsWhollyInView(int width, int height, bool asPlaced)
+    [InlineData(1920, 1080, true, null)]
+    [InlineData(1920, 1080, true, "Room")]
+    [InlineData(1920, 1080, true, "Garden")]
+    [InlineData(2560, 1080, true, null)]
+    [InlineData(1024, 768, false, null)]
+    [InlineData(1024, 768, false, "Garden")]
+    [InlineData(1280, 1024, false, null)]
+    public void TheShowerHeadStartsWhollyInView(int width, int height, bool asPlaced, string? from)
     {
         using var game = new MiniGame();
         game.Context.Screen.SetSize(width, height);
-        game.Enter("Game3", "CatGameThirdly");
+        game.Enter("Game3", "CatGameThirdly", from is null ? null : (from + "Button", from));
         using (game.Context.MakeCurrent())
         {
             var head = game.One<ShowerHeadEvent>();

@@ -30,9 +30,18 @@ internal sealed class MiniGame : IDisposable
 
     public EngineContext Context => Panel.Context;
 
-    /// <summary>Opens the chooser for cat 1 and goes into the game of button <paramref name="button"/> ("Game1" to "Game3").</summary>
-    public void Enter(string button, string scene)
+    /// <summary>
+    /// Opens the chooser for cat 1 and goes into the game of button <paramref name="button"/> ("Game1" to
+    /// "Game3"), the screen <paramref name="scene"/>; with <paramref name="from"/>, first from the main menu
+    /// to that screen by the button of that name (as a player comes from the room or the garden).
+    /// </summary>
+    public void Enter(string button, string scene, (string Button, string Scene)? from = null)
     {
+        if (from is { } before)
+        {
+            Panel.Open(before.Button, before.Scene);
+            Step(62);
+        }
         var chooser = Panel.Copy<CatGameViewUI>("templates/ui/CatGameViewUI");
         using (Context.MakeCurrent()) chooser.SetView(CatId, "团子");
         var target = Panel.Game.Host.Find(button)!.GetComponent<Button>()!;

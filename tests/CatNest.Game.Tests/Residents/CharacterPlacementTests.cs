@@ -131,7 +131,34 @@ public class CharacterPlacementTests
         Assert.NotNull(remade.GetComponent<NeighborAffair>());
         Assert.True(Shown(game, remade));
         using (game.Context.MakeCurrent()) Assert.Equal(CharacterPos.Instance!.GetNeighborPos(), remade.Transform.Position);
-        Assert.True(Pooled(neighbour), "the replaced object is not hidden in the pool");
+        Assert.False(neighbour, "the replaced object is still there");
+        Assert.Same(remade, game.Manager.PoolController!.characters[4]);
+        game.AssertNoExceptions();
+    }
+
+    /// <summary>Choosing the characters again, other ones or the same, leaves no object of the old ones behind.</summary>
+    [Theory]
+    [InlineData(5, 6)]
+    [InlineData(3, 4)]
+    public void CharactersChosenAgainLeaveNoObjectBehind(int player, int neighbour)
+    {
+        using var game = LaterRun();
+        game.RunUntilShown("Main");
+        var characters = game.Manager.CharacterController!;
+        var old = new[] { characters.playerCharacter!, characters.neighborCharacter! };
+
+        using (game.Context.MakeCurrent())
+        {
+            (characters.player, characters.neighbor) = (player, neighbour);
+            characters.Distribute();
+        }
+        game.Host.Step();
+
+        Assert.All(old, o => Assert.False(o, $"{o.GameObject.Name} of character {o.id} is still there"));
+        var pool = game.Manager.PoolController!;
+        Assert.Equal([player, neighbour], pool.characters.Keys.Order());
+        Assert.Same(characters.playerCharacter, pool.characters[player]);
+        Assert.Same(characters.neighborCharacter, pool.characters[neighbour]);
         game.AssertNoExceptions();
     }
 

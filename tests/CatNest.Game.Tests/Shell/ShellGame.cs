@@ -42,6 +42,9 @@ internal sealed class ShellGame : IDisposable
     /// <summary>The content's archives, built once for all tests into a folder of their own.</summary>
     private static readonly Lazy<string> StreamingAssets = new(() => HeadlessLaunch.PackArchives(RepoPaths.Content, "catnest-shell-streaming"));
 
+    /// <summary>The content's archives as every launch here plays them.</summary>
+    public static string StreamingAssetsFolder => StreamingAssets.Value;
+
     public EngineContext Context { get; }
 
     public HeadlessHost Host { get; }
