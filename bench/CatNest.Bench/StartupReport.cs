@@ -22,25 +22,35 @@ internal static class StartupReport
 
     public static string GameDll => Path.GetFullPath(Path.Combine(RepoPaths.Root, "src", "CatNest", "bin", "Release", "net10.0", "CatNest.dll"));
 
+    /// <summary>The yardstick of the window's start: a bare raylib program with the same window and font file (bench/CatNest.Bench.BareStart).</summary>
+    public static string BareDll => Path.GetFullPath(Path.Combine(RepoPaths.Root, "bench", "CatNest.Bench.BareStart", "bin", "Release", "net10.0", "CatNest.Bench.BareStart.dll"));
+
+    public const string BareFirstFrameLine = "first frame";
+
+    /// <summary>The game's start in a window may take at most this many times the bare program's.</summary>
+    public const double TargetBareRatio = 3;
+
     /// <summary>
     /// <paramref name="runs"/> start-ups per mode of each of <paramref name="games"/> (the game's Release build
     /// when empty). With several builds (a before and an after) their runs alternate, so that a change in the
-    /// machine's load falls on all of them alike.
+    /// machine's load falls on all of them alike. In a window the bare raylib program takes its turn among
+    /// them, and each build's median is compared with its median.
     /// </summary>
     public static int Run(int runs, string[] modes, double settleSeconds, IReadOnlyList<string> games)
     {
         if (games.Count == 0) games = [GameDll];
-        foreach (var game in games)
+        foreach (var game in games.Append(BareDll))
         {
             if (!File.Exists(game))
             {
-                Console.Error.WriteLine($"{game} is missing: build it first with `dotnet build -c Release src/CatNest`");
+                Console.Error.WriteLine($"{game} is missing: build it first with `dotnet build -c Release src/CatNest` (and the benchmarks with -c Release)");
                 return 2;
             }
         }
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         Console.WriteLine($"start-up of {string.Join(" and ", games)} (dotnet {Environment.Version}), {runs} runs per mode{(games.Count > 1 ? " and build, the builds taking turns" : "")}, each a new process and a new data folder; the files are in the page cache after the first run");
         Console.WriteLine($"first interactive frame: the log line \"{FirstFrameLine}\" (the main menu's state has begun) read on the game's error stream");
+        Console.WriteLine($"in a window the bare raylib program ({Path.GetFileName(BareDll)}: the same window, the game's font file loaded for one line of Chinese text) takes its turn too; its first frame is its line \"{BareFirstFrameLine}\", written as that frame begins");
         Console.WriteLine();
         bool allMet = true;
         foreach (var mode in modes)
@@ -52,16 +62,48 @@ internal static class StartupReport
                 continue;
             }
             var results = games.Select(_ => new List<Result>()).ToArray();
+            var bare = new List<Result>();
             for (int i = 0; i < runs; i++)
+            {
+                if (window) bare.Add(LaunchBare(settleSeconds));
                 for (int g = 0; g < games.Count; g++)
                     results[g].Add(Launch(games[g], window, settleSeconds, scene: null));
-            for (int g = 0; g < games.Count; g++)
-                allMet &= Summarise(games.Count > 1 ? $"{mode}, {games[g]}" : mode, results[g]);
+            }
+            if (window)
+            {
+                double? bareMedian = SummariseBare(bare);
+                for (int g = 0; g < games.Count; g++)
+                    allMet &= Summarise(games.Count > 1 ? $"{mode}, {games[g]}" : mode, results[g], bareMedian);
+            }
+            else
+                for (int g = 0; g < games.Count; g++)
+                    allMet &= Summarise(games.Count > 1 ? $"{mode}, {games[g]}" : mode, results[g], bareMedian: null);
         }
         return allMet ? 0 : 1;
     }
 
-    private static bool Summarise(string title, List<Result> results)
+    private static double? SummariseBare(List<Result> results)
+    {
+        var times = results.Where(r => r.FirstFrameMs is not null).Select(r => r.FirstFrameMs!.Value).ToArray();
+        Console.WriteLine("bare raylib program: runs (ms to its first frame / exit code / peak MB):");
+        Console.WriteLine("  " + string.Join("  ", results.Select(r => $"{r.FirstFrameMs?.ToString("F0", CultureInfo.InvariantCulture) ?? "none"}/{r.Exit}/{r.PeakMb:F0}")));
+        if (times.Length == 0)
+        {
+            Console.WriteLine($"  its line never came; last lines of its error stream:\n    {string.Join("\n    ", results[^1].Tail)}");
+            Console.WriteLine();
+            return null;
+        }
+        double median = SwitchReport.Median(times);
+        Console.WriteLine($"  first frame: median {median:F0} ms, min {times.Min():F0}, max {times.Max():F0}");
+        Console.WriteLine();
+        return median;
+    }
+
+    /// <summary>
+    /// One build's runs: against the fixed 1.5 s headless, against <see cref="TargetBareRatio"/> times the bare
+    /// program's median in a window (<paramref name="bareMedian"/>; no bare figure there fails the check).
+    /// </summary>
+    private static bool Summarise(string title, List<Result> results, double? bareMedian)
     {
         var ok = results.Where(r => r.FirstFrameMs is not null).ToList();
         Console.WriteLine($"{title}: runs (ms to the first interactive frame / first log line / exit code / peak MB):");
@@ -75,10 +117,22 @@ internal static class StartupReport
         double median = SwitchReport.Median(times);
         double peak = results.Max(r => r.PeakMb);
         double peakMedian = SwitchReport.Median(results.Select(r => r.PeakMb));
-        bool timeMet = median < TargetMs, memMet = peak < TargetPeakMb;
+        bool memMet = peak < TargetPeakMb;
         var sample = ok[ok.Count / 2];
-        Console.WriteLine($"  first interactive frame: median {median:F0} ms, min {times.Min():F0}, max {times.Max():F0}, first run {times[0]:F0} ms (frame {sample.FirstFrameNumber} of the game in the median run)"
-            + $"  -> target {TargetMs} ms {(timeMet ? "met" : $"NOT met (by {median - TargetMs:F0} ms)")}");
+        bool timeMet;
+        string verdict;
+        if (title.StartsWith("window", StringComparison.Ordinal))
+        {
+            double ratio = bareMedian is { } b ? median / b : double.NaN;
+            timeMet = ratio <= TargetBareRatio;
+            verdict = bareMedian is null ? "no bare figure to compare with" : $"{ratio:F2}x the bare program's {bareMedian:F0} ms -> target {TargetBareRatio}x {(timeMet ? "met" : "NOT met")}";
+        }
+        else
+        {
+            timeMet = median < TargetMs;
+            verdict = $"target {TargetMs} ms {(timeMet ? "met" : $"NOT met (by {median - TargetMs:F0} ms)")}";
+        }
+        Console.WriteLine($"  first interactive frame: median {median:F0} ms, min {times.Min():F0}, max {times.Max():F0}, first run {times[0]:F0} ms (frame {sample.FirstFrameNumber} of the game in the median run)  -> {verdict}");
         Console.WriteLine($"  peak memory (VmHWM): median {peakMedian:F0} MB, max {peak:F0} MB -> target {TargetPeakMb} MB {(memMet ? "met" : "NOT met")}");
         if (ok.Count < results.Count) Console.WriteLine($"  {results.Count - ok.Count} runs never showed the line");
         Console.WriteLine();
@@ -136,84 +190,97 @@ internal static class StartupReport
         string data = GameLaunch.ReturningPlayerFolder();
         try
         {
-            var psi = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in (string[])[game, "--data-dir", data, "--debug-log", "--frames", "1000000", "--seed", "5"]) psi.ArgumentList.Add(a);
-            if (!window) psi.ArgumentList.Add("--headless");
-            if (scene is not null) { psi.ArgumentList.Add("--scene"); psi.ArgumentList.Add(scene); }
-            if (script is not null) { psi.ArgumentList.Add("--script"); psi.ArgumentList.Add(script); }
-
-            string? marker = scene is null && script is null ? FirstFrameLine : null;
-            double? firstFrame = null, firstLine = null;
-            int frameNumber = -1;
-            var tail = new List<string>();
-            var seen = new ManualResetEventSlim();
-            var clock = new Stopwatch();
-            void OnLine(string? line)
-            {
-                if (line is null) return;
-                double now = clock.Elapsed.TotalMilliseconds;
-                lock (tail)
-                {
-                    firstLine ??= now;
-                    tail.Add(keepAll ? $"{now,7:F0} {line}" : line);
-                    if (tail.Count > 12 && !keepAll) tail.RemoveAt(0);
-                    if (firstFrame is null && marker is not null && line.Contains(marker, StringComparison.Ordinal))
-                    {
-                        firstFrame = now;
-                        // "[frame] LEVEL message"
-                        if (line.StartsWith('[') && int.TryParse(line[1..line.IndexOf(']')], out int f)) frameNumber = f;
-                        seen.Set();
-                    }
-                }
-            }
-
-            clock.Start();
-            using var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
-            p.ErrorDataReceived += (_, e) => OnLine(e.Data);
-            p.OutputDataReceived += (_, e) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-
-            long peakKb = 0;
-            void Sample()
-            {
-                try
-                {
-                    foreach (var line in File.ReadLines($"/proc/{p.Id}/status"))
-                        if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                            peakKb = Math.Max(peakKb, long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture));
-                }
-                catch (IOException) { }
-                catch (UnauthorizedAccessException) { }
-            }
-
-            var deadline = Stopwatch.StartNew();
-            while (marker is not null && !seen.IsSet && !p.HasExited && deadline.Elapsed.TotalSeconds < 60) { Sample(); seen.Wait(10); }
-            // a screen opened with --scene gets its start-up time on top of the settling time; a script runs to its end
-            if (marker is null) settleSeconds += script is null ? 3 : 300;
-            var settle = Stopwatch.StartNew();
-            while (!p.HasExited && settle.Elapsed.TotalSeconds < settleSeconds) { Sample(); Thread.Sleep(20); }
-            if (!p.HasExited)
-            {
-                Sample();
-                // ends the game the way a logout does: it saves and quits
-                _ = kill(p.Id, 15);
-                var wait = Stopwatch.StartNew();
-                while (!p.HasExited && wait.Elapsed.TotalSeconds < 20) { Sample(); Thread.Sleep(5); }
-                if (!p.HasExited) p.Kill();
-            }
-            p.WaitForExit();
-            lock (tail) return new Result(firstFrame, frameNumber, firstLine, p.ExitCode, peakKb / 1024.0, [.. tail]);
+            List<string> args = [game, "--data-dir", data, "--debug-log", "--frames", "1000000", "--seed", "5"];
+            if (!window) args.Add("--headless");
+            if (scene is not null) args.AddRange(["--scene", scene]);
+            if (script is not null) args.AddRange(["--script", script]);
+            return Time(args, scene is null && script is null ? FirstFrameLine : null, settleSeconds, keepAll, script is not null);
         }
         finally
         {
             GameLaunch.DeleteFolder(data);
         }
+    }
+
+    /// <summary>One run of the bare raylib program on the game's font file, timed as a game run is.</summary>
+    private static Result LaunchBare(double settleSeconds)
+        => Time([BareDll, Path.Combine(BenchContent.ContentPath, "fonts", "LXGWWenKai-Regular.subset.ttf")], BareFirstFrameLine, settleSeconds, keepAll: false, scripted: false);
+
+    /// <summary>
+    /// Starts <c>dotnet ARGS</c> and times it to the first line of its error stream holding <paramref name="marker"/>;
+    /// without a marker (a screen opened with --scene, a script) it only runs, for its peak memory.
+    /// </summary>
+    private static Result Time(List<string> arguments, string? marker, double settleSeconds, bool keepAll, bool scripted)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in arguments) psi.ArgumentList.Add(a);
+
+        double? firstFrame = null, firstLine = null;
+        int frameNumber = -1;
+        var tail = new List<string>();
+        var seen = new ManualResetEventSlim();
+        var clock = new Stopwatch();
+        void OnLine(string? line)
+        {
+            if (line is null) return;
+            double now = clock.Elapsed.TotalMilliseconds;
+            lock (tail)
+            {
+                firstLine ??= now;
+                tail.Add(keepAll ? $"{now,7:F0} {line}" : line);
+                if (tail.Count > 12 && !keepAll) tail.RemoveAt(0);
+                if (firstFrame is null && marker is not null && line.Contains(marker, StringComparison.Ordinal))
+                {
+                    firstFrame = now;
+                    // "[frame] LEVEL message"
+                    if (line.StartsWith('[') && int.TryParse(line[1..line.IndexOf(']')], out int f)) frameNumber = f;
+                    seen.Set();
+                }
+            }
+        }
+
+        clock.Start();
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet did not start");
+        p.ErrorDataReceived += (_, e) => OnLine(e.Data);
+        p.OutputDataReceived += (_, e) => { };
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+
+        long peakKb = 0;
+        void Sample()
+        {
+            try
+            {
+                foreach (var line in File.ReadLines($"/proc/{p.Id}/status"))
+                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                        peakKb = Math.Max(peakKb, long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture));
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+
+        var deadline = Stopwatch.StartNew();
+        while (marker is not null && !seen.IsSet && !p.HasExited && deadline.Elapsed.TotalSeconds < 60) { Sample(); seen.Wait(10); }
+        // a screen opened with --scene gets its start-up time on top of the settling time; a script runs to its end
+        if (marker is null) settleSeconds += scripted ? 300 : 3;
+        var settle = Stopwatch.StartNew();
+        while (!p.HasExited && settle.Elapsed.TotalSeconds < settleSeconds) { Sample(); Thread.Sleep(20); }
+        if (!p.HasExited)
+        {
+            Sample();
+            // ends the game the way a logout does: it saves and quits
+            _ = kill(p.Id, 15);
+            var wait = Stopwatch.StartNew();
+            while (!p.HasExited && wait.Elapsed.TotalSeconds < 20) { Sample(); Thread.Sleep(5); }
+            if (!p.HasExited) p.Kill();
+        }
+        p.WaitForExit();
+        lock (tail) return new Result(firstFrame, frameNumber, firstLine, p.ExitCode, peakKb / 1024.0, [.. tail]);
     }
 
     [DllImport("libc", SetLastError = true)]

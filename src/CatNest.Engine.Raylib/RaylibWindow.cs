@@ -35,15 +35,25 @@ public sealed class RaylibWindow : IGameWindow
     {
         TuneNativeHeap();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        RL.InitWindow(width, height, title);
-        RL.SetWindowMinSize(640, 360);
-        RL.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (back / close a panel)
-        RL.SetTargetFPS(60);
-        var fontPath = Path.Combine(ctx.Paths.ContentPath, "fonts", "LXGWWenKai-Regular.subset.ttf");
-        var assemblies = AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic && a.GetName().Name!.StartsWith("CatNest", StringComparison.Ordinal)).Select(a => a.Location);
-        var codepoints = FontAtlas.CollectCodepoints(ctx.Paths.ContentPath, assemblies, ctx.Paths.StreamingAssetsPath);
-        var window = new RaylibWindow(FontAtlas.Load(fontPath, codepoints)) { windowedWidth = width, windowedHeight = height };
+        // the glyphs are read (or rasterised) and their mipmaps made while the window opens
+        var glyphs = Task.Run(() => new FontAtlas.Upload(LoadGlyphs(ctx)));
+        RaylibWindow window;
+        try
+        {
+            RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            RL.InitWindow(width, height, title);
+            RL.SetWindowMinSize(640, 360);
+            RL.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (back / close a panel)
+            RL.SetTargetFPS(60);
+            using var upload = glyphs.GetAwaiter().GetResult();
+            window = new RaylibWindow(FontAtlas.Load(upload)) { windowedWidth = width, windowedHeight = height };
+        }
+        catch
+        {
+            // the native pixels are not left behind when the window could not be made
+            if (glyphs.IsCompletedSuccessfully) glyphs.Result.Dispose();
+            throw;
+        }
         ctx.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         ctx.Ui.TextMeasurer = new FontTextMeasurer(window.font);
         // leaving a screen lets go of the pictures only it showed, once the next one has drawn its first frame
@@ -54,6 +64,22 @@ public sealed class RaylibWindow : IGameWindow
         if (fullScreen) window.ToggleFullScreen();
         return window;
     }
+
+    /// <summary>
+    /// The glyphs the build prepared beside the font, or, without them (a content folder the build did not
+    /// make, a font changed since), those of every code point the content and the game's code can show,
+    /// rasterised now.
+    /// </summary>
+    private static FontAtlasData LoadGlyphs(EngineContext ctx)
+    {
+        var fontPath = Path.Combine(ctx.Paths.ContentPath, "fonts", FontFile);
+        if (FontAtlasData.TryRead(FontAtlasData.PreparedPath(fontPath), fontPath) is { } prepared) return prepared;
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic && a.GetName().Name!.StartsWith("CatNest", StringComparison.Ordinal)).Select(a => a.Location);
+        return FontAtlasData.Rasterise(fontPath, FontAtlas.CollectCodepoints(ctx.Paths.ContentPath, assemblies, ctx.Paths.StreamingAssetsPath));
+    }
+
+    /// <summary>The game's font under the content folder's fonts/.</summary>
+    public const string FontFile = "LXGWWenKai-Regular.subset.ttf";
 
     private void OnSceneLoaded(Scene scene) => renderer.Textures.ReleaseUnusedOnNextFrame();
 

@@ -77,6 +77,7 @@ public sealed class DrawListRenderer : IDisposable
         textures.Prepare(list);
         batch ??= new QuadBatch();
         batch.ResetStats();
+        runSprite = null;
         batch.BeforeDriver = BeforeDriver;
         batch.AfterDriver = AfterDriver;
         // whatever raylib has gathered so far lies below this list
@@ -119,34 +120,61 @@ public sealed class DrawListRenderer : IDisposable
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 
-    private void DrawQuad(ref DrawQuad q)
+    // the texture of the last quad's sprite, reused for the quads of the same sprite that follow it: once a
+    // frame has asked for a sprite's texture at some scale, asking again at that scale or a larger one
+    // (within what the frame's preparation made) returns the same texture and changes nothing
+    private Sprite? runSprite;
+    private float runScale;
+    private uint runTexture;
+    // the last colour converted
+    private Color lastColor = new(-1, -1, -1, -1);
+    private uint lastRgba;
+
+    private unsafe void DrawQuad(ref DrawQuad q)
     {
         if (q.Color.A <= 0.001f) return;
         uint texId;
-        if (q.Sprite is null) texId = Rlgl.GetTextureIdDefault();
+        var sprite = q.Sprite;
+        if (sprite is null) texId = Rlgl.GetTextureIdDefault();
+        else if (ReferenceEquals(sprite, runSprite) && q.PixelScale >= runScale) texId = runTexture;
         else
         {
-            var tex = textures.Get(q.Sprite, q.PixelScale);
-            if (tex is null) return;
+            var tex = textures.Get(sprite, q.PixelScale);
+            if (tex is null)
+            {
+                runSprite = null;
+                return;
+            }
             texId = tex.Value.Id;
+            runSprite = sprite;
+            runScale = q.PixelScale;
+            runTexture = texId;
         }
+        if (q.Color != lastColor)
+        {
+            lastColor = q.Color;
+            lastRgba = QuadBatch.Pack(ToRaylib(q.Color));
+        }
+        uint rgba = lastRgba;
         float h = screenHeight;
         // Corners go in counter-clockwise on screen, else raylib's back-face culling drops the quad. A picture
         // mirrored by a negative scale has its corners the other way round: they go in reversed, which keeps
         // the same diagonal (top-left to bottom-right) and so the same pixels as a mirror by texture coordinates.
         float turn = (q.P0.X - q.P1.X) * (q.P3.Y - q.P1.Y) - (q.P0.Y - q.P1.Y) * (q.P3.X - q.P1.X);
+        var v = batch!.Next(texId);
+        v[0] = new QuadBatch.Vertex(q.P1.X, h - q.P1.Y, q.U0, q.V0, rgba);
         if (turn >= 0)
-            batch!.Add(texId, ToRaylib(q.Color),
-                q.P1.X, h - q.P1.Y, q.U0, q.V0,
-                q.P0.X, h - q.P0.Y, q.U0, q.V1,
-                q.P3.X, h - q.P3.Y, q.U1, q.V1,
-                q.P2.X, h - q.P2.Y, q.U1, q.V0);
+        {
+            v[1] = new QuadBatch.Vertex(q.P0.X, h - q.P0.Y, q.U0, q.V1, rgba);
+            v[2] = new QuadBatch.Vertex(q.P3.X, h - q.P3.Y, q.U1, q.V1, rgba);
+            v[3] = new QuadBatch.Vertex(q.P2.X, h - q.P2.Y, q.U1, q.V0, rgba);
+        }
         else
-            batch!.Add(texId, ToRaylib(q.Color),
-                q.P1.X, h - q.P1.Y, q.U0, q.V0,
-                q.P2.X, h - q.P2.Y, q.U1, q.V0,
-                q.P3.X, h - q.P3.Y, q.U1, q.V1,
-                q.P0.X, h - q.P0.Y, q.U0, q.V1);
+        {
+            v[1] = new QuadBatch.Vertex(q.P2.X, h - q.P2.Y, q.U1, q.V0, rgba);
+            v[2] = new QuadBatch.Vertex(q.P3.X, h - q.P3.Y, q.U1, q.V1, rgba);
+            v[3] = new QuadBatch.Vertex(q.P0.X, h - q.P0.Y, q.U0, q.V1, rgba);
+        }
     }
 
     private void DrawText(ref DrawText t)

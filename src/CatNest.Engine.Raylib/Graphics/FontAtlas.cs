@@ -7,15 +7,20 @@ using Raylib_cs;
 namespace CatNest.Engine.Raylib.Graphics;
 
 /// <summary>
-/// The game's font, rasterised once at start for exactly the code points the game can show: ASCII,
-/// common punctuation, every character in the content files and every string literal in the game's
-/// assemblies. Drawn with mipmaps so one atlas serves every text size.
+/// The game's font, rasterised for exactly the code points the game can show: ASCII, common
+/// punctuation, every character in the content files and every string literal in the game's
+/// assemblies (the build prepares it, see <see cref="FontAtlasData"/>). Drawn with mipmaps so one atlas
+/// serves every text size.
 /// </summary>
 public sealed class FontAtlas : IDisposable
 {
     /// <summary>Pixel size the glyphs are rasterised at; larger sizes stay smooth, smaller ones use mipmaps.</summary>
-    public const int BaseSize = 64;
+    public const int BaseSize = FontAtlasData.BaseSize;
 
+    /// <summary>
+    /// The atlas as a raylib font (texture, glyph rectangles and metrics; the glyphs carry no images of
+    /// their own), for raylib's text functions.
+    /// </summary>
     public Font Font { get; }
 
     private readonly Dictionary<int, float> advances = new();
@@ -27,25 +32,71 @@ public sealed class FontAtlas : IDisposable
 
     private FontAtlas(Font font) => Font = font;
 
-    public static unsafe FontAtlas Load(string fontPath, IEnumerable<int> codepoints)
+    /// <summary>Rasterises the glyphs of <paramref name="codepoints"/> from a TTF file and makes the atlas of them.</summary>
+    public static FontAtlas Load(string fontPath, IEnumerable<int> codepoints) => Load(FontAtlasData.Rasterise(fontPath, codepoints));
+
+    /// <summary>Makes the atlas texture (with its mipmaps) of glyphs rasterised before; needs the window's GL context.</summary>
+    public static FontAtlas Load(FontAtlasData data)
     {
-        var cps = codepoints.Distinct().Order().ToArray();
-        var font = Raylib_cs.Raylib.LoadFontEx(fontPath, BaseSize, cps, cps.Length);
-        var tex = font.Texture;
-        Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
-        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        font.Texture = tex;
-        var atlas = new FontAtlas(font);
-        atlas.glyphs = new Glyph[font.GlyphCount];
-        for (int i = 0; i < font.GlyphCount; i++)
+        using var upload = new Upload(data);
+        return Load(upload);
+    }
+
+    /// <summary>
+    /// What the atlas texture is made from, readied without a GL context (so on any thread, while the window
+    /// opens): the glyphs and the pixels of every mipmap level, in native memory until disposed.
+    /// </summary>
+    public sealed unsafe class Upload : IDisposable
+    {
+        public Upload(FontAtlasData data)
         {
-            var g = font.Glyphs[i];
-            atlas.glyphs[i] = new Glyph(font.Recs[i], g.OffsetX, g.OffsetY);
+            Data = data;
+            Pixels = data.GrayAlphaWithMipmaps(out int levels);
+            Levels = levels;
+        }
+
+        public FontAtlasData Data { get; }
+        internal byte* Pixels { get; private set; }
+        internal int Levels { get; }
+
+        public void Dispose()
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(Pixels);
+            Pixels = null;
+        }
+    }
+
+    /// <summary>Makes the atlas texture from an <see cref="Upload"/>; needs the window's GL context.</summary>
+    public static unsafe FontAtlas Load(Upload upload)
+    {
+        ArgumentNullException.ThrowIfNull(upload);
+        ObjectDisposedException.ThrowIf(upload.Pixels == null, upload);
+        var data = upload.Data;
+        var image = new Image { Data = upload.Pixels, Width = data.Width, Height = data.Height, Mipmaps = upload.Levels, Format = PixelFormat.UncompressedGrayAlpha };
+        var tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        int count = data.Glyphs.Count;
+        // in raylib's own memory, so that UnloadFont frees them as it frees what LoadFontEx makes
+        var infos = (GlyphInfo*)Raylib_cs.Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        var recs = (Rectangle*)Raylib_cs.Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        var atlas = new FontAtlas(new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = count,
+            GlyphPadding = FontAtlasData.Padding,
+            Texture = tex,
+            Recs = recs,
+            Glyphs = infos,
+        });
+        atlas.glyphs = new Glyph[count];
+        for (int i = 0; i < count; i++)
+        {
+            var g = data.Glyphs[i];
+            infos[i] = new GlyphInfo { Value = g.Value, OffsetX = g.OffsetX, OffsetY = g.OffsetY, AdvanceX = g.AdvanceX };
+            recs[i] = g.Source;
+            atlas.glyphs[i] = new Glyph(g.Source, g.OffsetX, g.OffsetY);
             atlas.glyphIndex.TryAdd(g.Value, i);
-            atlas.advances[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
-            // text is drawn from the atlas texture alone: the glyphs' own bitmaps are not needed after it was built
-            Raylib_cs.Raylib.UnloadImage(g.Image);
-            font.Glyphs[i].Image = default;
+            atlas.advances[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : g.Source.Width;
         }
         return atlas;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -21,11 +22,25 @@ internal sealed unsafe class QuadBatch : IDisposable
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
     [StructLayout(LayoutKind.Sequential, Pack = 1)]
-    private struct Vertex
+    internal struct Vertex
     {
         public float X, Y, Z, U, V;
         public uint Rgba; // bytes r, g, b, a in memory
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Vertex(float x, float y, float u, float v, uint rgba)
+        {
+            X = x;
+            Y = y;
+            Z = Depth;
+            U = u;
+            V = v;
+            Rgba = rgba;
+        }
     }
+
+    /// <summary>A colour as the vertices carry it.</summary>
+    public static uint Pack(Color color) => color.R | (uint)color.G << 8 | (uint)color.B << 16 | (uint)color.A << 24;
 
     private struct Run
     {
@@ -96,6 +111,21 @@ internal sealed unsafe class QuadBatch : IDisposable
         float x0, float y0, float u0, float v0, float x1, float y1, float u1, float v1,
         float x2, float y2, float u2, float v2, float x3, float y3, float u3, float v3)
     {
+        uint rgba = Pack(color);
+        var v = Next(texture);
+        v[0] = new Vertex(x0, y0, u0, v0, rgba);
+        v[1] = new Vertex(x1, y1, u1, v1, rgba);
+        v[2] = new Vertex(x2, y2, u2, v2, rgba);
+        v[3] = new Vertex(x3, y3, u3, v3, rgba);
+    }
+
+    /// <summary>
+    /// The four vertices of the next quad, drawn with <paramref name="texture"/>, for the caller to fill in the
+    /// order <see cref="Add"/> takes them, before anything else is added or flushed.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal Vertex* Next(uint texture)
+    {
         if (quadCount == Capacity) Flush();
         if (runCount > 0 && runs[runCount - 1].Texture == texture) runs[runCount - 1].Count++;
         else
@@ -103,13 +133,7 @@ internal sealed unsafe class QuadBatch : IDisposable
             if (runCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
             runs[runCount++] = new Run { Texture = texture, First = quadCount, Count = 1 };
         }
-        uint rgba = color.R | (uint)color.G << 8 | (uint)color.B << 16 | (uint)color.A << 24;
-        var v = vertices + quadCount * 4;
-        v[0] = new Vertex { X = x0, Y = y0, Z = Depth, U = u0, V = v0, Rgba = rgba };
-        v[1] = new Vertex { X = x1, Y = y1, Z = Depth, U = u1, V = v1, Rgba = rgba };
-        v[2] = new Vertex { X = x2, Y = y2, Z = Depth, U = u2, V = v2, Rgba = rgba };
-        v[3] = new Vertex { X = x3, Y = y3, Z = Depth, U = u3, V = v3, Rgba = rgba };
-        quadCount++;
+        return vertices + quadCount++ * 4;
     }
 
     /// <summary>Uploads the gathered quads and draws them, one draw call per texture run; the batch is empty after.</summary>

@@ -123,19 +123,23 @@ public sealed class SpriteTextures : IDisposable
     {
         frame++;
         seen.Clear();
-        for (int i = 0; i < list.Count; i++)
+        // in the order the quads were made (neighbours mostly share a picture), not in drawing order
+        Entry? at = null;
+        foreach (ref readonly var q in list.Quads)
         {
-            if (list.KindAt(i) != DrawKind.Quad) continue;
-            ref var q = ref list.QuadAt(i);
             if (q.Sprite is not { } sprite || q.Color.A <= 0.001f) continue;
-            var e = EntryOf(sprite);
-            if (e.SeenFrame != frame)
+            if (at is null || !ReferenceEquals(at.Sprite, sprite))
             {
-                e.SeenFrame = frame;
-                e.MaxScale = q.PixelScale;
-                seen.Add(e);
+                at = EntryOf(sprite);
+                if (at.SeenFrame != frame)
+                {
+                    at.SeenFrame = frame;
+                    at.MaxScale = q.PixelScale;
+                    seen.Add(at);
+                    continue;
+                }
             }
-            else if (q.PixelScale > e.MaxScale) e.MaxScale = q.PixelScale;
+            if (q.PixelScale > at.MaxScale) at.MaxScale = q.PixelScale;
         }
         if (releasePending)
         {

@@ -39,7 +39,11 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Enabled, on an object active in the hierarchy, not destroyed.</summary>
-    public bool IsActiveAndEnabled => registered && !IsDestroyed;
+    public bool IsActiveAndEnabled
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => registered && !IsDestroyed;
+    }
 
     /// <summary>Once, when the object is first active (fields from documents are already set).</summary>
     protected virtual void Awake() { }

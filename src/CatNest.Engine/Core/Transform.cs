@@ -88,17 +88,20 @@ public class Transform : Component
         set { localScale = value; MarkDirty(); InvalidateUiBounds(); }
     }
 
-    public Matrix4x4 LocalToWorldMatrix
+    public Matrix4x4 LocalToWorldMatrix => WorldMatrix;
+
+    /// <summary>The cached <see cref="LocalToWorldMatrix"/> itself (brought up to date first), for readers that must not copy it.</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
     {
         get
         {
             if (worldDirty)
             {
                 var local = LocalMatrix;
-                localToWorld = parent is null ? local : local * parent.LocalToWorldMatrix;
+                localToWorld = parent is null ? local : local * parent.WorldMatrix;
                 worldDirty = false;
             }
-            return localToWorld;
+            return ref localToWorld;
         }
     }
 

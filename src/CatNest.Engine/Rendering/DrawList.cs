@@ -65,6 +65,9 @@ public sealed class DrawList
     }
 
     public DrawKind KindAt(int i) => kinds[i];
+
+    /// <summary>Every quad of the list in the order they were made, which need not be the drawing order: for a pass that only gathers.</summary>
+    public ReadOnlySpan<DrawQuad> Quads => quads.AsSpan(0, QuadCount);
     public ref DrawQuad QuadAt(int i) => ref quads[indices[i]];
     public ref DrawText TextAt(int i) => ref texts[indices[i]];
     public Rect ClipAt(int i) => clips[indices[i]];
@@ -82,6 +85,20 @@ public sealed class DrawList
         texts[TextCount] = t;
         Push(DrawKind.Text, TextCount++);
     }
+
+    /// <summary>
+    /// Room for a quad that is not drawn until <see cref="PushQuad"/> names it: a builder can fill quads as it
+    /// finds them and lay them out in drawing order afterwards, without copying them a second time.
+    /// </summary>
+    internal ref DrawQuad NewQuad(out int index)
+    {
+        if (QuadCount == quads.Length) Array.Resize(ref quads, quads.Length * 2);
+        index = QuadCount++;
+        return ref quads[index];
+    }
+
+    /// <summary>Draws a quad made by <see cref="NewQuad"/> next.</summary>
+    internal void PushQuad(int index) => Push(DrawKind.Quad, index);
 
     /// <summary>Limits the following commands to a screen rectangle, intersected with any enclosing clip.</summary>
     public void PushClip(Rect r)

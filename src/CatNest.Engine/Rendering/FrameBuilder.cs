@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CatNest.Engine.Core;
 using CatNest.Engine.Scenes;
 
@@ -41,7 +42,7 @@ public sealed class FrameBuilder
         {
             list.Background = camera.BackgroundColor;
             var s = scratch ??= new Scratch();
-            s.Begin(camera, Camera.View.Of(camera, ctx.Screen));
+            s.Begin(camera, Camera.View.Of(camera, ctx.Screen), list);
             s.Collect(ctx.Scenes.ActiveScene);
             s.Collect(ctx.Scenes.PersistentScene);
             s.Emit(list);
@@ -53,25 +54,36 @@ public sealed class FrameBuilder
 
     private sealed class Scratch
     {
-        // One slot per drawable, in hierarchy order. A plain sprite's quad is made while walking, when
-        // its renderer and transform are at hand; sliced sprites and particles are expanded when emitted.
-        private Behaviour[] items = new Behaviour[256];
-        private ItemKind[] kinds = new ItemKind[256];
-        private DrawQuad[] quads = new DrawQuad[256];
+        /// <summary>One drawable: a plain sprite's quad is made in the list while walking, when its renderer and
+        /// transform are at hand; sliced sprites and particles are expanded when emitted.</summary>
+        private struct Item
+        {
+            public Behaviour Behaviour;
+            public ItemKind Kind;
+            /// <summary>A plain sprite's quad in the list.</summary>
+            public int Quad;
+        }
+
+        // one slot per drawable, in hierarchy order
+        private Item[] items = new Item[256];
         private ulong[] keys = new ulong[256], keysSpare = new ulong[256];
         private int[] slots = new int[256], slotsSpare = new int[256];
         private readonly int[] digitCounts = new int[256];
+        // the last frame's drawing order (slots), where the next frame's sort starts from
+        private int[] lastOrder = new int[256];
+        private int lastCount = -1;
         // bits set in some key and bits set in every key: the bytes where they agree need no sorting pass
         private ulong anyBits, allBits;
         private int count;
         private Camera.View view;
         private Rect visible;
         private float nearZ, farZ;
+        private DrawList list = null!;
 
         // nine-slice grid lines, reused
         private readonly float[] xs = new float[4], us = new float[4], ys = new float[4], vs = new float[4];
 
-        public void Begin(Camera camera, Camera.View v)
+        public void Begin(Camera camera, Camera.View v, DrawList drawList)
         {
             count = 0;
             anyBits = 0;
@@ -80,6 +92,7 @@ public sealed class FrameBuilder
             visible = v.VisibleRect;
             nearZ = v.Position.Z + camera.NearClipPlane;
             farZ = v.Position.Z + camera.FarClipPlane;
+            list = drawList;
         }
 
         public void Collect(Scene scene)
@@ -92,29 +105,30 @@ public sealed class FrameBuilder
         {
             if (!go.ActiveInHierarchy || go.PendingDestroy) return;
             var components = go.components;
+            var transform = go.Transform;
             for (int i = 1; i < components.Count; i++)
             {
                 switch (components[i])
                 {
                     case SpriteRenderer r when r.IsActiveAndEnabled:
-                        ConsiderSprite(r);
+                        ConsiderSprite(r, transform);
                         break;
                     case ParticleSystem p when p.IsActiveAndEnabled && p.ParticleCount > 0:
                         ConsiderParticles(p);
                         break;
                 }
             }
-            var children = go.Transform.children;
+            var children = transform.children;
             for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject);
         }
 
         private bool InDepth(float z) => z >= nearZ && z <= farZ;
 
-        private void ConsiderSprite(SpriteRenderer r)
+        private void ConsiderSprite(SpriteRenderer r, Transform transform)
         {
             if (r.Color.A <= 0 || !r.TryGetLocalRect(out var min, out var max)) return;
             if (!(max.X > min.X && max.Y > min.Y)) return;
-            var m = r.Transform.LocalToWorldMatrix;
+            ref readonly var m = ref transform.WorldMatrix;
             if (!InDepth(m.M43)) return;
             SpriteRenderer.WorldBox(in m, min, max, out var wmin, out var wmax);
             if (!visible.Overlaps(Rect.MinMax(wmin, wmax))) return;
@@ -128,7 +142,7 @@ public sealed class FrameBuilder
             // one quad over the flipped rectangle with the texture mirrored to match, which is what
             // mirroring a one-cell grid (as EmitSliced does with nine cells) comes to
             var a = new Affine(in m, in view);
-            ref var q = ref quads[slot];
+            ref var q = ref list.NewQuad(out items[slot].Quad);
             q.Sprite = sprite;
             q.Color = r.Color;
             q.PixelScale = a.PixelScale / sprite.PixelsPerUnit;
@@ -145,27 +159,30 @@ public sealed class FrameBuilder
             if (InDepth(z)) Add(p, ItemKind.Particles, z, p.SortingOrder);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private int Add(Behaviour b, ItemKind kind, float z, int order)
         {
-            if (count == items.Length)
-            {
-                int size = count * 2;
-                Array.Resize(ref items, size);
-                Array.Resize(ref kinds, size);
-                Array.Resize(ref quads, size);
-                Array.Resize(ref keys, size);
-                Array.Resize(ref slots, size);
-                keysSpare = new ulong[size];
-                slotsSpare = new int[size];
-            }
+            if (count == items.Length) Grow();
             ulong key = SortKey(z, order);
             keys[count] = key;
             anyBits |= key;
             allBits &= key;
             slots[count] = count;
-            items[count] = b;
-            kinds[count] = kind;
+            ref var item = ref items[count];
+            item.Behaviour = b;
+            item.Kind = kind;
             return count++;
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private void Grow()
+        {
+            int size = count * 2;
+            Array.Resize(ref items, size);
+            Array.Resize(ref keys, size);
+            Array.Resize(ref slots, size);
+            keysSpare = new ulong[size];
+            slotsSpare = new int[size];
         }
 
         /// <summary>
@@ -185,22 +202,34 @@ public sealed class FrameBuilder
             var order = SortSlots();
             for (int i = 0; i < count; i++)
             {
-                int slot = order[i];
-                switch (kinds[slot])
+                ref var item = ref items[order[i]];
+                switch (item.Kind)
                 {
-                    case ItemKind.Sprite: list.Add(in quads[slot]); break;
-                    case ItemKind.SlicedSprite: EmitSliced((SpriteRenderer)items[slot], list); break;
-                    default: EmitParticles((ParticleSystem)items[slot], list); break;
+                    case ItemKind.Sprite: list.PushQuad(item.Quad); break;
+                    case ItemKind.SlicedSprite: EmitSliced((SpriteRenderer)item.Behaviour, list); break;
+                    default: EmitParticles((ParticleSystem)item.Behaviour, list); break;
                 }
             }
+            RememberOrder(order);
             Array.Clear(items, 0, count);
             count = 0;
+            this.list = null!;
+        }
+
+        private void RememberOrder(int[] order)
+        {
+            if (lastOrder.Length < count) lastOrder = new int[items.Length];
+            Array.Copy(order, lastOrder, count);
+            lastCount = count;
         }
 
         /// <summary>
-        /// The slots in drawing order: a stable least-significant-digit radix sort of the keys, a byte at a
-        /// time, skipping the bytes every key shares (mostly the sorting order's). Linear in the count and
-        /// free of comparisons, so it neither boxes nor allocates.
+        /// The slots in drawing order: ascending keys, equal keys in hierarchy order (ascending slots). From
+        /// one frame to the next the order mostly stays, so it is first tried from the last frame's order,
+        /// put right by an insertion sort that gives up after about as many moves as there are slots;
+        /// otherwise (and for the first frame, or when the number of drawables changed) a stable
+        /// least-significant-digit radix sort of the keys, a byte at a time, skipping the bytes every key
+        /// shares (mostly the sorting order's). Neither compares objects, boxes or allocates.
         /// </summary>
         private int[] SortSlots()
         {
@@ -223,6 +252,7 @@ public sealed class FrameBuilder
                 }
                 return slots;
             }
+            if (n == lastCount && FromLastOrder(n)) return slotsSpare;
             ulong varying = anyBits ^ allBits;
             var counts = digitCounts;
             ulong[] srcKeys = keys, dstKeys = keysSpare;
@@ -254,6 +284,40 @@ public sealed class FrameBuilder
             slots = srcSlots;
             slotsSpare = dstSlots;
             return slots;
+        }
+
+        /// <summary>
+        /// Sorts the slots into <see cref="slotsSpare"/> (keys into <see cref="keysSpare"/>) starting from the
+        /// last frame's order; false, leaving the main buffers as they were, when that order is too far off.
+        /// </summary>
+        private bool FromLastOrder(int n)
+        {
+            var k = keysSpare;
+            var s = slotsSpare;
+            var last = lastOrder;
+            for (int i = 0; i < n; i++)
+            {
+                int slot = last[i];
+                s[i] = slot;
+                k[i] = keys[slot];
+            }
+            int budget = n;
+            for (int i = 1; i < n; i++)
+            {
+                ulong key = k[i];
+                int slot = s[i], j = i - 1;
+                // (key, slot) ascending: the order the stable sort gives
+                while (j >= 0 && (k[j] > key || (k[j] == key && s[j] > slot)))
+                {
+                    if (--budget < 0) return false;
+                    k[j + 1] = k[j];
+                    s[j + 1] = s[j];
+                    j--;
+                }
+                k[j + 1] = key;
+                s[j + 1] = slot;
+            }
+            return true;
         }
 
         /// <summary>Local (object) space to screen pixels for one transform under the frame's camera.</summary>

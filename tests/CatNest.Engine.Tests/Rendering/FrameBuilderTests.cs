@@ -85,19 +85,46 @@ public class FrameBuilderTests
         all[count - 1].Transform.SetAsFirstSibling();
 
         var list = new DrawList();
-        FrameBuilder.Build(ctx, list);
-
-        // hierarchy order is a depth-first walk of the scene's roots
-        var walk = new List<string>();
-        void Walk(Transform t)
-        {
-            if (t.GameObject.GetComponent<SpriteRenderer>() is { } r) walk.Add(r.Name);
-            foreach (var c in t.Children) Walk(c);
-        }
-        foreach (var root in ctx.Scenes.ActiveScene.Roots) Walk(root.Transform);
         var byName = all.ToDictionary(r => r.Name);
-        var expected = walk.OrderByDescending(n => byName[n].Transform.Position.Z).ThenBy(n => byName[n].SortingOrder).ToList();
-        Assert.Equal(expected, DrawnNames(list, all));
+        void AssertOrder(string when)
+        {
+            FrameBuilder.Build(ctx, list);
+            // hierarchy order is a depth-first walk of the scene's roots
+            var walk = new List<string>();
+            void Walk(Transform t)
+            {
+                if (t.GameObject.GetComponent<SpriteRenderer>() is { } r) walk.Add(r.Name);
+                foreach (var c in t.Children) Walk(c);
+            }
+            foreach (var root in ctx.Scenes.ActiveScene.Roots) Walk(root.Transform);
+            var expected = walk.OrderByDescending(n => byName[n].Transform.Position.Z).ThenBy(n => byName[n].SortingOrder).ToList();
+            Assert.True(expected.SequenceEqual(DrawnNames(list, all)), when);
+        }
+        AssertOrder("first frame");
+        AssertOrder("the same again");
+
+        // the next frames start from the last one's order: a few moves, a new hierarchy order, everything turned round
+        Move(all[3], -2.5f);
+        Move(all[count / 2], 3.5f);
+        AssertOrder("two moved in depth");
+        // two late in the hierarchy join the depth and order of an early one, from in front and from behind:
+        // within the tie hierarchy order decides, not where they were drawn last
+        var early = all[1];
+        var fromBehind = all.Last(r => r.Transform.Position.Z > early.Transform.Position.Z);
+        var fromFront = all.Last(r => r.Transform.Position.Z < early.Transform.Position.Z);
+        foreach (var r in new[] { fromBehind, fromFront })
+        {
+            Move(r, early.Transform.Position.Z);
+            r.SortingOrder = early.SortingOrder;
+        }
+        AssertOrder("two joined a tie");
+        all[count / 3].Transform.SetAsFirstSibling();
+        all[7].SortingOrder = 2;
+        AssertOrder("a sibling moved and an order changed");
+        foreach (var r in all) Move(r, -r.Transform.Position.Z);
+        AssertOrder("every depth turned round");
+
+        static void Move(SpriteRenderer r, float z) => r.Transform.Position = r.Transform.Position with { Z = z };
     }
 
     [Fact]
