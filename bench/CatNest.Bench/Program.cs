@@ -29,6 +29,8 @@ const string Usage = """
       furnish DIR                         makes DIR the data folder of a returning player with every placement table filled, all twelve
                                           cats and every animal (the switch's --furnished room), to open with the game's --data-dir
       minigames [--frames F]              the headless frame of each mini-game while it is played, F frames (600) each
+      shop [--frames F]                   the shop without a window: opening the shop and the store, each shop page by its tile,
+                                          and F frames (900) of dragging the longest category list up and down
       save [BenchmarkDotNet options]      DataManager.Save of the nine stores for a normal save and 10x and 100x the records,
                                           with 0, 1, 2 or 8 stores changed before each save
       save --quick [--saves N]            the same hand-timed (N = 200 saves per case), with and without fsync
@@ -107,6 +109,8 @@ switch (args[0])
         return 0;
     case "minigames":
         return MiniGameReport.Run(int.Parse(Option(rest, "--frames") ?? "600", CultureInfo.InvariantCulture));
+    case "shop":
+        return ShopReport.Run(int.Parse(Option(rest, "--frames") ?? "900", CultureInfo.InvariantCulture));
     case "save" when Option(rest, "--before") is { } before:
         return SaveCompare.Run(before, int.Parse(Option(rest, "--saves") ?? "200", CultureInfo.InvariantCulture));
     case "save" when rest.Contains("--quick"):

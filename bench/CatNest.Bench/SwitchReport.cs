@@ -133,7 +133,11 @@ internal static class SwitchReport
             Console.WriteLine($"target: a switch under {TargetMs} ms (fade excluded). Median of all later switches {overall:F2} ms; slowest first visit {firstMax:F1} ms.");
             Console.WriteLine(allMet ? "met for every screen, first visits included" : "NOT met for every screen (see the first visits and medians above)");
             if (raylib is not null)
-                Console.WriteLine($"pictures rasterised for the frames that drew them: {raylib.Textures.RasterCount}; ahead, by warm-ups: {raylib.Textures.WarmCount}; textures held at the end: {raylib.Textures.TextureBytes / 1048576.0:F1} MB");
+            {
+                var t = raylib.Textures;
+                Console.WriteLine($"pictures rasterised for the frames that drew them: {t.RasterCount}; made from their packed rasters: {t.UnpackCount}; ahead, by warm-ups: {t.WarmCount} as textures, {t.PackCount} packed; "
+                    + $"textures held at the end: {t.TextureBytes / 1048576.0:F1} MB; packed rasters: {t.Store.Stats.Count} pictures, {t.Store.Stats.Bytes / 1048576.0:F1} MB");
+            }
             if (File.Exists("/proc/self/status"))
             {
                 var hwm = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));

@@ -61,6 +61,7 @@ public sealed class RaylibWindow : IGameWindow
         ctx.Scenes.SceneLoaded += window.OnSceneLoaded;
         // a screen about to open gets its pictures rasterised while the old one still shows
         ctx.Scenes.WarmUpRequested += window.OnWarmUp;
+        window.renderer.Textures.IdleWarmUpsDone += OnIdleWarmUpsDone;
         if (fullScreen) window.ToggleFullScreen();
         return window;
     }
@@ -83,7 +84,21 @@ public sealed class RaylibWindow : IGameWindow
 
     private void OnSceneLoaded(Scene scene) => renderer.Textures.ReleaseUnusedOnNextFrame();
 
-    private void OnWarmUp(SceneWarmUp warmUp) => renderer.Textures.Warm(warmUp.Sprites, warmUp.Keep);
+    /// <summary>
+    /// Once the pictures readied while a screen idles are packed, their parsing's garbage (the SVG library's
+    /// documents, a few MB for each screen warmed) goes at once, and the collector gives back what it no
+    /// longer needs: otherwise it sat in the heap until a full collection that came rarely, and over a tour of
+    /// every screen the peak was about 8 MB higher (median of six runs each, 264 against 256 MB). It costs
+    /// one pause of 6 to 12 ms on an idle screen, once per warm-up.
+    /// </summary>
+    private static void OnIdleWarmUpsDone() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    private void OnWarmUp(SceneWarmUp warmUp)
+    {
+        renderer.Textures.Warm(warmUp.Sprites, warmUp.Keep);
+        // poses the scene may draw: packed only, a tenth of a texture's memory, inflated when drawn
+        if (warmUp.Likely.Count > 0) renderer.Textures.Warm(warmUp.Likely, warmUp.Keep, packed: true);
+    }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
     private static extern int MallOpt(int param, int value);

@@ -126,6 +126,7 @@ public sealed class DrawListRenderer : IDisposable
     private Sprite? runSprite;
     private float runScale;
     private uint runTexture;
+    private RowTrim runTrim;
     // the last colour converted
     private Color lastColor = new(-1, -1, -1, -1);
     private uint lastRgba;
@@ -149,7 +150,74 @@ public sealed class DrawListRenderer : IDisposable
             runSprite = sprite;
             runScale = q.PixelScale;
             runTexture = texId;
+            runTrim = textures.TrimOf(sprite);
         }
+        if (sprite is not null && !runTrim.IsNone)
+        {
+            Split(ref q, runTrim, texId);
+            return;
+        }
+        Submit(ref q, texId);
+    }
+
+    /// <summary>
+    /// Draws a quad whose picture's texture leaves out uniform rows (<see cref="RowTrim"/>) as up to three
+    /// quads (<see cref="SplitByRows"/>): the uniform rows in their plain colour, the rest from the texture.
+    /// </summary>
+    private void Split(ref DrawQuad q, RowTrim trim, uint texId)
+    {
+        int n = SplitByRows(q, trim, splitParts, splitTextured);
+        for (int i = 0; i < n; i++) Submit(ref splitParts[i], splitTextured[i] ? texId : Rlgl.GetTextureIdDefault());
+    }
+
+    private readonly DrawQuad[] splitParts = new DrawQuad[3];
+    private readonly bool[] splitTextured = new bool[3];
+
+    /// <summary>
+    /// Cuts a quad along its vertical texture coordinate where <paramref name="trim"/>'s uniform rows begin and
+    /// end. The middle part maps onto the trimmed texture; the others sample nothing and carry the quad's
+    /// colour times their rows' colour (left out when that is fully transparent). Returns the parts written.
+    /// </summary>
+    public static int SplitByRows(in DrawQuad q, RowTrim trim, Span<DrawQuad> parts, Span<bool> textured)
+    {
+        var (top, bottom) = trim.Middle;
+        float lo = MathF.Min(q.V0, q.V1), hi = MathF.Max(q.V0, q.V1);
+        int n = 0;
+        var quad = q;
+        void Part(float a, float b, bool tex, uint colour, Span<DrawQuad> parts, Span<bool> textured)
+        {
+            a = MathF.Max(a, lo);
+            b = MathF.Min(b, hi);
+            if (b <= a) return;
+            var c = quad.Color;
+            if (!tex)
+            {
+                c = new Color(c.R * (colour & 0xff) / 255f, c.G * ((colour >> 8) & 0xff) / 255f, c.B * ((colour >> 16) & 0xff) / 255f, c.A * (colour >> 24) / 255f);
+                if (c.A <= 0.001f) return;
+            }
+            // the corners at v = a and v = b along the quad's two sides, which run from V0 to V1
+            float span = quad.V1 - quad.V0;
+            float ta = (a - quad.V0) / span, tb = (b - quad.V0) / span;
+            if (ta > tb) (ta, tb, a, b) = (tb, ta, b, a);
+            ref var p = ref parts[n];
+            p = quad;
+            p.Color = c;
+            p.P1 = Vector2.Lerp(quad.P1, quad.P0, ta);
+            p.P0 = Vector2.Lerp(quad.P1, quad.P0, tb);
+            p.P2 = Vector2.Lerp(quad.P2, quad.P3, ta);
+            p.P3 = Vector2.Lerp(quad.P2, quad.P3, tb);
+            p.V0 = tex ? (a - top) / (bottom - top) : 0;
+            p.V1 = tex ? (b - top) / (bottom - top) : 0;
+            textured[n++] = tex;
+        }
+        Part(0, top, false, trim.TopColour, parts, textured);
+        Part(top, bottom, true, 0, parts, textured);
+        Part(bottom, 1, false, trim.BottomColour, parts, textured);
+        return n;
+    }
+
+    private unsafe void Submit(ref DrawQuad q, uint texId)
+    {
         if (q.Color != lastColor)
         {
             lastColor = q.Color;

@@ -5,31 +5,35 @@ using Raylib_cs;
 namespace CatNest.Engine.Raylib.Graphics;
 
 /// <summary>
-/// Textures of sprites, rasterised from their SVG at the scale they are shown at (in quarter steps),
+/// Textures of sprites, rasterised from their SVG at the scale they are shown at (in steps of a twelfth),
 /// kept in the sprite's backend slot and rasterised again only when the needed scale grows past the
 /// cached one or falls to less than half of it (after the window was resized).
 /// </summary>
 /// <remarks>
 /// <see cref="Prepare"/> looks at a frame before it is drawn: every picture the frame needs that has no
-/// texture yet (or one at the wrong scale) is rasterised then, before the first quad is drawn. Big
+/// texture yet (or one at the wrong scale) is made then, before the first quad is drawn: from its packed
+/// raster in <see cref="Store"/> when there is one (small ones inflated side by side, big ones band by
+/// band on workers straight into the texture), else rasterised from its SVG and packed for next time. Big
 /// pictures are parsed side by side, then drawn one at a time in bands on worker threads, each band
 /// uploaded on the drawing thread into a texture made empty first (or into the same-sized texture of a
-/// backdrop the scene change let go), so a picture's whole raster and its texture never exist together. Textures are
-/// released again when a new scene has shown its first frame without them (<see cref="ReleaseUnusedOnNextFrame"/>;
-/// the big ones, from <see cref="ReleaseOnSceneChangeBytes"/>) and, least recently
-/// drawn first, when all of them together pass <see cref="BudgetBytes"/>. A texture gets mipmaps only
-/// once it is drawn smaller than it was rasterised: pictures shown at their own size (the big
-/// backdrops) skip that third of extra memory.
+/// backdrop the scene change let go), so a picture's whole raster and its texture never exist together.
+/// A big picture made from its pack leaves out of its texture the runs of one-coloured bands at its top
+/// and bottom (<see cref="TrimOf"/>; the renderer draws them as plain colour). Textures are released again
+/// when a new scene has shown its first frame without them (<see cref="ReleaseUnusedOnNextFrame"/>: the
+/// big ones, from <see cref="ReleaseOnSceneChangeBytes"/>, and those that can come back from their pack)
+/// and, least recently drawn first, when all of them together pass <see cref="BudgetBytes"/>. A texture
+/// gets mipmaps only when drawn smaller than it was rasterised, small ones made with the raster.
 /// <para><see cref="Warm"/> readies the pictures of a screen that is about to open (during the fade
-/// before it): one picture at a time is rasterised on a worker thread, and at most one finished picture
-/// is uploaded per prepared frame, so the frames of the fade keep their pace. A frame that needs a
-/// picture the worker is drawing waits for it instead of drawing it twice. A warm-up never takes the
-/// textures past <see cref="BudgetBytes"/>; what it readied and no frame drew is released again by the
-/// next scene change or, without one, <see cref="WarmExpiryFrames"/> frames after the warm-up's last picture is ready.</para>
-/// <para>A warm-up asked to keep its pictures (<c>keep</c>: the screens a straight switch may open, readied while
-/// the current one is idle) readies only pictures under <see cref="ReleaseOnSceneChangeBytes"/>, lets them stay
-/// through scene changes and never lets them expire: only the budget releases them. Any warm-up also makes the
-/// mipmaps of a picture expected smaller than its raster, which the first frame would otherwise make.</para>
+/// before it) on two worker lanes: one rasterises small pictures into textures, a few at a time, and
+/// at most <see cref="WarmUploadsPerFrame"/> finished ones are uploaded per prepared frame, so the
+/// frames of the fade keep their pace; the other only packs pictures into <see cref="Store"/> (the big
+/// backdrops, every picture of a kept warm-up, and the likely ones), which costs a tenth of a texture's
+/// memory. A frame that needs a picture a worker is making waits for it instead of making it twice. A
+/// warm-up never takes the textures past <see cref="BudgetBytes"/>; what it readied and no frame drew is
+/// released again by the next scene change or, without one, <see cref="WarmExpiryFrames"/> frames after
+/// the warm-up's last picture is ready.</para>
+/// <para>A warm-up asked to keep its pictures (<c>keep</c>: the screens a straight switch may open, readied
+/// while the current one is idle) packs them all and lets its queue stay through scene changes.</para>
 /// <para>Keeping the big textures of the screen just left across a scene change
 /// (<see cref="KeepOnSceneChangeBytes"/>) is off by default: it costs their full size in memory.</para>
 /// </remarks>
@@ -46,12 +50,28 @@ public sealed class SpriteTextures : IDisposable
     // big textures released at a scene change, kept to the end of that frame's Prepare for a picture of their size
     private readonly List<Texture2D> spares = new();
     private readonly List<Entry> warmed = new();
-    private WarmJob? running;
+    // warm-up jobs on workers: one batch making textures and one packing into the store
+    private readonly List<WarmJob> running = new();
     private long frame;
     private long lastWarmBusy = -1;
     private bool releasePending;
 
-    public SpriteTextures(ITextureDevice? device = null) => this.device = device ?? RaylibTextureDevice.Instance;
+    private readonly RasterStore store;
+
+    public SpriteTextures(ITextureDevice? device = null, RasterStore? store = null)
+    {
+        this.device = device ?? RaylibTextureDevice.Instance;
+        this.store = store ?? new RasterStore();
+    }
+
+    /// <summary>The compressed rasters of every picture drawn or readied so far, within their own budget.</summary>
+    public RasterStore Store => store;
+
+    /// <summary>Textures made from <see cref="Store"/> (inflated and uploaded instead of rasterised).</summary>
+    public int UnpackCount { get; private set; }
+
+    /// <summary>Pictures a warm-up rasterised into <see cref="Store"/> only, without a texture.</summary>
+    public int PackCount { get; private set; }
 
     /// <summary>Pictures rasterised for the frames that draw them (not counting warm-ups).</summary>
     public int RasterCount { get; private set; }
@@ -59,8 +79,17 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Pictures rasterised ahead by <see cref="Warm"/> and uploaded.</summary>
     public int WarmCount { get; private set; }
 
+    /// <summary>Raised in the frame in which the warm-ups run out, when the last one asked for was a kept one (made while a screen idles).</summary>
+    public event Action? IdleWarmUpsDone;
+
+    // whether the warm-up last asked for was a kept one
+    private bool idleWarmUp;
+
     /// <summary>Warm-up pictures queued or being rasterised.</summary>
-    public int WarmPending => warmQueue.Count + (running is null ? 0 : 1);
+    public int WarmPending => warmQueue.Count + running.Count;
+
+    /// <summary>Warm-up pictures uploaded in one prepared frame at most, so that the frames of a fade keep their pace.</summary>
+    public const int WarmUploadsPerFrame = 3;
 
     /// <summary>Frames after which a warmed picture that nothing drew is released again.</summary>
     public const int WarmExpiryFrames = 180;
@@ -90,25 +119,40 @@ public sealed class SpriteTextures : IDisposable
         public long Bytes;
         public long SeenFrame = -1;
         public float MaxScale;
+        public float MinScale;
         public long LastDrawn;
         public long WarmedFrame = -1;
+        public RowTrim Trim;
     }
 
-    private sealed class WarmJob(Entry entry, float want, bool keep)
+    private sealed class WarmJob(Entry entry, float want, bool keep, bool packOnly = false)
     {
         public readonly Entry Entry = entry;
+        /// <summary>Readied into the store only (a backdrop, a pose the screen may pick): no texture is made.</summary>
+        public bool PackOnly = packOnly;
         public float Want = want;
         /// <summary>Kept until the budget needs the room: neither a scene change nor the expiry lets it go.</summary>
         public bool Keep = keep;
         /// <summary>The scale the picture is expected at, below <see cref="Want"/> when it will be drawn smaller (with mipmaps).</summary>
         public float Expected = want;
-        public Task<NativeRaster>? Task;
+        /// <summary>The raster to upload; null for a job that only packed its picture.</summary>
+        public Task<NativeRaster?>? Task;
         /// <summary>The scene changed and the new screen did not draw the picture: the result is thrown away.</summary>
         public bool Stale;
     }
 
-    /// <summary>Quantises a wanted raster scale so that small changes reuse the same texture.</summary>
-    public static float Bucket(float pixelScale) => Math.Clamp(MathF.Ceiling(pixelScale * 4f) / 4f, 0.25f, 6f);
+    /// <summary>The rows of a sprite's picture left out of its texture (none unless made from a packed raster with uniform top or bottom bands).</summary>
+    public RowTrim TrimOf(Sprite sprite) => sprite.BackendCache is Entry e && e.Texture.Id != 0 ? e.Trim : default;
+
+    /// <summary>
+    /// Quantises a wanted raster scale up to the next twelfth, so that small changes reuse the same texture.
+    /// Twelfths hold the scales the usual windows draw at exactly (2/3 at 1280 x 720, 3/4, 1 at 1920 x 1080,
+    /// 4/3 at 2560 x 1440): a picture there is rasterised at the size it is shown, neither blurred by a
+    /// mipmap nor a quarter bigger than needed (quarter steps rasterised 2/3 at 3/4: 27 % more pixels, and
+    /// a third more again for the mipmaps that drawing it smaller then needed). A scale a hair above a
+    /// step (float noise) stays on that step.
+    /// </summary>
+    public static float Bucket(float pixelScale) => Math.Clamp(MathF.Ceiling(pixelScale * 12f - 0.01f) / 12f, 1 / 12f, 6f);
 
     private static bool Needs(Entry e, float want) => !e.Failed && (e.Texture.Id == 0 || want > e.Scale || want < e.Scale / 2);
 
@@ -134,20 +178,21 @@ public sealed class SpriteTextures : IDisposable
                 if (at.SeenFrame != frame)
                 {
                     at.SeenFrame = frame;
-                    at.MaxScale = q.PixelScale;
+                    at.MaxScale = at.MinScale = q.PixelScale;
                     seen.Add(at);
                     continue;
                 }
             }
             if (q.PixelScale > at.MaxScale) at.MaxScale = q.PixelScale;
+            else if (q.PixelScale < at.MinScale) at.MinScale = q.PixelScale;
         }
         if (releasePending)
         {
             releasePending = false;
-            // small pictures cost little to keep and are likely to come back (buttons, panels): only the big
-            // ones go (but for the most recent ones that fit in what may be kept); the budget still bounds the rest
+            // the big ones go (but for the most recent ones that fit in what may be kept), and so do small ones
+            // whose raster is packed: they come back in a fraction of a millisecond; the budget bounds the rest
             long kept = 0;
-            foreach (var e in loaded.Values.Where(e => e.SeenFrame != frame && e.Bytes >= ReleaseOnSceneChangeBytes).OrderByDescending(e => e.LastDrawn).ToArray())
+            foreach (var e in loaded.Values.Where(e => e.SeenFrame != frame && e.Texture.Id != 0 && (e.Bytes >= ReleaseOnSceneChangeBytes || IsPacked(e))).OrderByDescending(e => e.LastDrawn).ToArray())
             {
                 // a warmed picture nothing drew is no screen's: it goes
                 if (e.LastDrawn > 0 && e.LastDrawn >= e.WarmedFrame && kept + e.Bytes <= KeepOnSceneChangeBytes) kept += e.Bytes;
@@ -155,25 +200,33 @@ public sealed class SpriteTextures : IDisposable
             }
             // warm-ups of pictures the new screen does not show are moot now
             warmQueue.RemoveAll(j => !j.Keep && j.Entry.SeenFrame != frame);
-            if (running is { } r && !r.Keep && r.Entry.SeenFrame != frame) r.Stale = true;
+            foreach (var r in running)
+                if (!r.Keep && r.Entry.SeenFrame != frame) r.Stale = true;
         }
         jobs.Clear();
         foreach (var e in seen)
             if (Needs(e, Bucket(e.MaxScale))) jobs.Add(e);
-        if (jobs.Count > 0 && running is not null)
+        if (jobs.Count > 0 && running.Count > 0)
         {
-            // the picture on the worker is most likely one of these: wait for it rather than draw it twice,
-            // and never rasterise on two threads at once (memory)
-            FinishRunning();
+            // the pictures on the workers are most likely among these: wait for them rather than draw them
+            // twice, and never rasterise a frame's pictures and warm-ups at once (memory)
+            // (a picture only being packed, which holds one band, goes on unless the frame needs it)
+            foreach (var r in running.ToArray())
+                if (!r.PackOnly || jobs.Contains(r.Entry)) FinishRunning(r);
             jobs.RemoveAll(e => !Needs(e, Bucket(e.MaxScale)));
         }
         if (jobs.Count > 0) warmQueue.RemoveAll(j => jobs.Contains(j.Entry));
         // one picture at a time, each big one drawn in bands on several threads: drawing several pictures
         // at the same time was faster but raised the peak memory by 10 to 30 MB
         bool drewNothing = jobs.Count == 0;
+        if (jobs.Count > 1) UnpackAhead(jobs);
         if (jobs.Count > 1) ParseAhead(jobs);
-        foreach (var e in jobs) Draw(e, Bucket(e.MaxScale));
+        foreach (var e in jobs) Draw(e, Bucket(e.MaxScale), e.MinScale);
         jobs.Clear();
+        // a texture the frame draws smaller than it was rasterised gets its mipmaps now, before the first
+        // quad: made by the driver in the middle of a frame, each waited for everything drawn before it
+        foreach (var e in seen)
+            if (e.Texture.Id != 0 && !e.Mipmapped && WantsMipmaps(e.MinScale, e.Scale)) AddMipmaps(e);
         foreach (var t in spares) device.Unload(t);
         spares.Clear();
         // once the first screen is up and idle, the parser's code is readied for the backdrops still to come
@@ -183,21 +236,27 @@ public sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>
-    /// Queues the pictures of a screen about to open for rasterising on a worker thread. A picture that
+    /// Queues the pictures of a screen about to open for readying on a worker thread. A picture that
     /// already has a fitting texture or is queued is skipped; one listed without a scale (an interface
-    /// picture) is readied only at the scale it was last drawn at, if it ever was. With <paramref name="keep"/>
-    /// pictures of at least <see cref="ReleaseOnSceneChangeBytes"/> are skipped and the others stay until the budget needs the room.
+    /// picture) is readied only at the scale it was last drawn at, if it ever was. Big pictures (from
+    /// <see cref="ReleaseOnSceneChangeBytes"/>) are only packed into <see cref="Store"/>.
     /// </summary>
-    public void Warm(IEnumerable<WarmSprite> sprites, bool keep = false)
+    /// <param name="sprites">The pictures and the scales they are expected at.</param>
+    /// <param name="keep">For a screen a straight switch may open later: every picture is packed, and the queue outlives scene changes.</param>
+    /// <param name="packed">Ready them only into <see cref="Store"/>, without textures (pictures a screen may or may not show).</param>
+    public void Warm(IEnumerable<WarmSprite> sprites, bool keep = false, bool packed = false)
     {
         ArgumentNullException.ThrowIfNull(sprites);
+        idleWarmUp = keep;
         foreach (var (sprite, pixelScale) in sprites)
         {
             float scale = pixelScale > 0 ? pixelScale : drawnScale.GetValueOrDefault(sprite);
             if (!(scale > 0) || !float.IsFinite(scale)) continue;
             float want = Bucket(scale);
-            // a kept backdrop would hold its full size on every other screen
-            if (keep && (double)sprite.WidthPx * want * sprite.HeightPx * want * 4 >= ReleaseOnSceneChangeBytes) continue;
+            // a kept picture would hold its texture on every other screen, and a backdrop readied as a texture
+            // during a fade would sit beside the old screen's: they are readied packed instead (a tenth of the
+            // memory), and inflated and uploaded when drawn, a backdrop in a few milliseconds
+            bool packOnly = packed || keep || (double)sprite.WidthPx * want * sprite.HeightPx * want * 4 >= ReleaseOnSceneChangeBytes;
             var e = EntryOf(sprite);
             if (!Needs(e, want))
             {
@@ -207,46 +266,109 @@ public sealed class SpriteTextures : IDisposable
             var job = warmQueue.Find(j => j.Entry == e);
             if (job is not null)
             {
+                if (job.PackOnly && !packOnly) job.PackOnly = false;
+                else if (!job.PackOnly && packOnly) continue; // already readied as a texture
                 job.Want = MathF.Max(job.Want, want);
                 job.Expected = MathF.Min(job.Expected, scale);
                 job.Keep |= keep;
             }
-            else if (running?.Entry != e || running.Want < want || running.Stale) warmQueue.Add(new WarmJob(e, want, keep) { Expected = scale });
-            else running.Keep |= keep;
+            else if (running.Find(j => j.Entry == e) is not { } on || on.Want < want || on.Stale || (on.PackOnly && !packOnly))
+                warmQueue.Add(new WarmJob(e, want, keep, packOnly) { Expected = scale });
+            else on.Keep |= keep;
         }
-        if (running is null) StartNextWarm();
+        StartNextWarm();
     }
 
+    /// <summary>
+    /// Starts queued warm-up jobs in their order: when a lane (textures, packing) has nothing running, the
+    /// next jobs of its kind go to one worker as a batch, done one after the other: up to
+    /// <see cref="WarmUploadsPerFrame"/> small pictures for textures (a big one alone, as its raster is
+    /// held until uploaded) and <see cref="PackBatch"/> to pack. One worker a lane keeps the memory of
+    /// warming up to one picture being drawn at a time; a batch keeps it busy for a frame or so.
+    /// </summary>
     private void StartNextWarm()
     {
-        while (running is null && warmQueue.Count > 0)
+        foreach (bool packLane in (bool[])[false, true])
         {
-            var job = warmQueue[0];
-            warmQueue.RemoveAt(0);
-            var e = job.Entry;
-            if (!IsCurrent(e) || !Needs(e, job.Want)) continue;
-            string svg;
-            try
+            if (running.Exists(r => r.PackOnly == packLane)) continue;
+            var batch = new List<(WarmJob Job, string Svg, TaskCompletionSource<NativeRaster?> Done)>();
+            int limit = packLane ? PackBatch : WarmUploadsPerFrame;
+            for (int i = 0; i < warmQueue.Count && batch.Count < limit;)
             {
-                svg = e.Sprite.Svg; // read here: the sprite's loader is not meant for other threads
+                var job = warmQueue[i];
+                if (job.PackOnly != packLane)
+                {
+                    i++;
+                    continue;
+                }
+                var e = job.Entry;
+                bool big = (double)e.Sprite.WidthPx * job.Want * e.Sprite.HeightPx * job.Want > SvgRasterizer.BandPixels;
+                if (!packLane && big && batch.Count > 0) break;
+                warmQueue.RemoveAt(i);
+                if (!IsCurrent(e) || !Needs(e, job.Want)) continue;
+                string svg;
+                try
+                {
+                    svg = e.Sprite.Svg; // read here: the sprite's loader is not meant for other threads
+                }
+                catch (Exception)
+                {
+                    continue; // the frame that draws it reports the fault
+                }
+                if (packLane && store.Contains(svg, job.Want)) continue;
+                var done = new TaskCompletionSource<NativeRaster?>(TaskCreationOptions.RunContinuationsAsynchronously);
+                job.Task = done.Task;
+                batch.Add((job, svg, done));
+                running.Add(job);
+                if (!packLane && big) break;
             }
-            catch (Exception)
+            if (batch.Count == 0) continue;
+            var work = batch.Select(b => (b.Svg, b.Job.Want, Mipmaps: !packLane && WantsMipmaps(b.Job.Expected, b.Job.Want), b.Done)).ToArray();
+            _ = Task.Run(() =>
             {
-                continue; // the frame that draws it reports the fault
-            }
-            float want = job.Want;
-            job.Task = Task.Run(() => SvgRasterizer.RasterizeNative(svg, want));
-            running = job;
+                foreach (var (svg, want, mipmaps, done) in work)
+                {
+                    try
+                    {
+                        done.SetResult(packLane ? PackOnly(svg, want) : Rasterize(svg, want, mipmaps));
+                    }
+                    catch (Exception ex)
+                    {
+                        done.SetException(ex);
+                    }
+                }
+            });
         }
     }
 
-    /// <summary>Once a frame: uploads the finished warm-up picture (one at most), lets go of stale warm-ups, starts the next.</summary>
+    /// <summary>Pictures one packing worker takes at a time.</summary>
+    private const int PackBatch = 8;
+
+    /// <summary>
+    /// Once a frame: uploads finished warm-up pictures (<see cref="WarmUploadsPerFrame"/> at most), lets go of
+    /// stale warm-ups, starts the next ones.
+    /// </summary>
     private void PumpWarm()
     {
-        if (running is { Task.IsCompleted: true }) FinishRunning();
+        int uploads = 0;
+        for (int i = 0; i < running.Count;)
+        {
+            var job = running[i];
+            if (job.Task!.IsCompleted && (job.PackOnly || uploads < WarmUploadsPerFrame))
+            {
+                if (!job.PackOnly) uploads++;
+                FinishRunning(job);
+            }
+            else i++;
+        }
         // a warm-up's pictures expire together, counted from when its last one is ready: on a slow machine
         // the first could otherwise go before the last is through
-        if (running is not null || warmQueue.Count > 0) lastWarmBusy = frame;
+        if (running.Count > 0 || warmQueue.Count > 0) lastWarmBusy = frame;
+        else if (lastWarmBusy == frame - 1 && idleWarmUp)
+        {
+            idleWarmUp = false;
+            IdleWarmUpsDone?.Invoke();
+        }
         for (int i = warmed.Count - 1; i >= 0; i--)
         {
             var e = warmed[i];
@@ -260,19 +382,23 @@ public sealed class SpriteTextures : IDisposable
         StartNextWarm();
     }
 
-    /// <summary>Waits for the worker's picture and uploads it if it is still wanted and fits in the budget.</summary>
-    private void FinishRunning()
+    /// <summary>Waits for a worker's picture and uploads it if it is still wanted and fits in the budget.</summary>
+    private void FinishRunning(WarmJob job)
     {
-        var job = running!;
-        running = null;
-        NativeRaster raster;
+        running.Remove(job);
+        NativeRaster? result;
         try
         {
-            raster = job.Task!.GetAwaiter().GetResult();
+            result = job.Task!.GetAwaiter().GetResult();
         }
         catch (Exception)
         {
             return; // drawn again (and the fault reported) when a frame needs the picture
+        }
+        if (result is not { } raster)
+        {
+            PackCount++;
+            return;
         }
         using (raster)
         {
@@ -283,13 +409,26 @@ public sealed class SpriteTextures : IDisposable
             if (!drawnNow && TextureBytes - e.Bytes + raster.ByteCount > BudgetBytes) return;
             Install(e, raster, job.Want);
             // the mipmaps the first frame would otherwise make, when the picture is drawn smaller than rasterised
-            if (job.Expected < job.Want * 0.999f) AddMipmaps(e);
+            if (!e.Mipmapped && WantsMipmaps(job.Expected, job.Want)) AddMipmaps(e);
             WarmCount++;
             if (!drawnNow)
             {
                 e.WarmedFrame = frame;
                 if (!job.Keep) warmed.Add(e);
             }
+        }
+    }
+
+    /// <summary>Whether the picture's texture can be made again from <see cref="Store"/>.</summary>
+    private bool IsPacked(Entry e)
+    {
+        try
+        {
+            return store.Contains(e.Sprite.Svg, e.Scale);
+        }
+        catch (Exception)
+        {
+            return false;
         }
     }
 
@@ -303,8 +442,8 @@ public sealed class SpriteTextures : IDisposable
         // a frame that draws a picture at several sizes keeps the largest texture Prepare made for it
         bool keepForFrame = e.SeenFrame == frame && e.Texture.Id != 0 && want <= e.Scale;
         // a picture still on the worker is waited for, not drawn a second time alongside it
-        if (!keepForFrame && running is not null && Needs(e, want)) FinishRunning();
-        if (!keepForFrame && Needs(e, want)) Draw(e, want);
+        if (!keepForFrame && Needs(e, want) && running.Find(j => j.Entry == e) is { } on) FinishRunning(on);
+        if (!keepForFrame && Needs(e, want)) Draw(e, want, pixelScale);
         if (e.Failed) return null;
         e.LastDrawn = frame;
         if (!e.Mipmapped && pixelScale < e.Scale * 0.999f) AddMipmaps(e);
@@ -325,12 +464,27 @@ public sealed class SpriteTextures : IDisposable
     /// into a texture made empty first, each band uploaded while the next ones are drawn on workers, so its
     /// whole raster never exists next to its whole texture.
     /// </summary>
-    private void Draw(Entry e, float want)
+    private void Draw(Entry e, float want, float smallest)
     {
+        string svg;
+        try
+        {
+            svg = e.Sprite.Svg;
+        }
+        catch (Exception ex)
+        {
+            Fail(e, ex);
+            return;
+        }
+        if (store.TryGet(svg, want, out var packed) && Unpack(e, packed, want, smallest))
+        {
+            UnpackCount++;
+            return;
+        }
         SvgRasterizer.ParsedSvg parsed;
         try
         {
-            parsed = SvgRasterizer.Parse(e.Sprite.Svg, want);
+            parsed = SvgRasterizer.Parse(svg, want);
         }
         catch (Exception ex)
         {
@@ -339,12 +493,15 @@ public sealed class SpriteTextures : IDisposable
         }
         using (parsed)
         {
-            if ((long)parsed.Width * parsed.Height <= SvgRasterizer.BandPixels)
+            if (DrawnWhole(parsed.Width, parsed.Height, WantsMipmaps(smallest, want)))
             {
                 NativeRaster raster;
                 try
                 {
-                    raster = parsed.Render();
+                    bool mipmaps = WantsMipmaps(smallest, want);
+                    raster = parsed.Render(mipmaps);
+                    store.Add(svg, want, RasterStore.Pack(raster));
+                    if (mipmaps) raster.MakeMipmaps();
                 }
                 catch (Exception ex)
                 {
@@ -355,33 +512,145 @@ public sealed class SpriteTextures : IDisposable
             }
             else
             {
-                Unload(e);
-                // a texture of the same size let go in this frame (the last screen's backdrop) is written over
-                // instead of a new one made: making one costs the driver about as much as drawing a band
-                int w = parsed.Width, h = parsed.Height;
-                int spare = spares.FindIndex(t => t.Width == w && t.Height == h);
-                Texture2D texture = default;
-                if (spare >= 0)
-                {
-                    texture = spares[spare];
-                    spares.RemoveAt(spare);
-                }
-                try
-                {
-                    // made while the workers draw the first bands
-                    parsed.RenderInStrips((y, rows, pixels) => device.UploadRows(texture, y, rows, pixels),
-                        started: () => { if (texture.Id == 0) texture = device.Create(w, h); });
-                }
-                catch (Exception ex)
-                {
-                    if (texture.Id != 0) device.Unload(texture);
-                    Fail(e, ex);
-                    return;
-                }
-                Install(e, texture, parsed.ByteCount, want);
+                // each band is packed by the worker that drew it, for the next time the picture is needed
+                var bands = new RasterStore.Band[(parsed.Height + SvgRasterizer.BandRows(parsed.Width, parsed.Height) - 1) / SvgRasterizer.BandRows(parsed.Width, parsed.Height)];
+                if (!InstallInStrips(e, parsed.Width, parsed.Height, want, (sink, started) => parsed.RenderInStrips(sink, started, bands), fail: true)) return;
+                store.Add(svg, want, RasterStore.FromBands(parsed.Width, parsed.Height, bands));
             }
         }
         RasterCount++;
+    }
+
+    /// <summary>Makes the picture's texture from its packed raster; false (nothing changed) when the pack cannot be read.</summary>
+    private bool Unpack(Entry e, RasterStore.Packed packed, float want, float smallest)
+    {
+        if (DrawnWhole(packed.Width, packed.Height, WantsMipmaps(smallest, want)))
+        {
+            NativeRaster raster;
+            try
+            {
+                bool mipmaps = WantsMipmaps(smallest, want);
+                raster = packed.Unpack(mipmaps);
+                if (mipmaps) raster.MakeMipmaps();
+            }
+            catch (Exception)
+            {
+                return false; // drawn from its SVG instead
+            }
+            using (raster) Install(e, raster, want);
+            return true;
+        }
+        // rows all of one colour at the top or the bottom (a sky, a floor, nothing) stay out of the texture:
+        // the renderer draws them as plain colour
+        int first = packed.FirstMiddleBand, middle = packed.Height - packed.TopRows - packed.BottomRows;
+        if (!InstallInStrips(e, packed.Width, middle, want,
+            (sink, started) => SvgRasterizer.RunBands(packed.Width, middle, UnpackWorkers, (band, _, _, dst) => packed.UnpackBand(first + band, dst), sink, started), fail: false))
+            return false;
+        if (middle < packed.Height) e.Trim = new RowTrim(packed.TopRows, packed.BottomRows, packed.TopColour, packed.BottomColour, packed.Height);
+        return true;
+    }
+
+    /// <summary>
+    /// Pixels up to which a big picture that needs mipmaps (an album page, a photograph's backdrop drawn
+    /// small) is made whole, with its mipmaps made on the CPU, instead of band by band: the driver's own
+    /// mipmaps cost llvmpipe 80 to 90 ms the first time in a run, in that screen's first frame.
+    /// </summary>
+    private const long WholeWithMipmapsPixels = 1_500_000;
+
+    /// <summary>Whether a picture is made as one raster (small ones, and big ones that need mipmaps) rather than band by band into its texture.</summary>
+    private static bool DrawnWhole(int width, int height, bool mipmaps) =>
+        (long)width * height <= (mipmaps ? WholeWithMipmapsPixels : SvgRasterizer.BandPixels);
+
+    /// <summary>Threads that inflate a big packed picture: inflating is quick, a few keep the upload fed.</summary>
+    private const int UnpackWorkers = 4;
+
+    /// <summary>
+    /// Fills a big picture's texture band by band from <paramref name="run"/> (which calls its sink with each
+    /// band's rows and its second argument once its workers have started). A texture of the same size let go
+    /// in this frame (the last screen's backdrop) is written over instead of a new one made: making one costs
+    /// the driver about as much as drawing a band. On a fault the picture is marked failed with
+    /// <paramref name="fail"/>, else left without a texture; false either way.
+    /// </summary>
+    private bool InstallInStrips(Entry e, int w, int h, float want, Action<SvgRasterizer.RowSink, Action> run, bool fail)
+    {
+        Unload(e);
+        int spare = spares.FindIndex(t => t.Width == w && t.Height == h);
+        Texture2D texture = default;
+        if (spare >= 0)
+        {
+            texture = spares[spare];
+            spares.RemoveAt(spare);
+        }
+        try
+        {
+            // made while the workers make the first bands
+            run((y, rows, pixels) => device.UploadRows(texture, y, rows, pixels), () => { if (texture.Id == 0) texture = device.Create(w, h); });
+        }
+        catch (Exception ex)
+        {
+            if (texture.Id != 0) device.Unload(texture);
+            if (fail) Fail(e, ex);
+            return false;
+        }
+        Install(e, texture, (long)w * h * 4, want);
+        return true;
+    }
+
+    /// <summary>Small pictures inflated side by side at most, so that their rasters together stay small.</summary>
+    private const int UnpackBatch = 8;
+
+    /// <summary>
+    /// Makes the textures of the small pictures among a frame's jobs whose rasters are packed: inflated (and
+    /// given their mipmaps) side by side on workers, a batch at a time, then uploaded one by one. The jobs
+    /// done are taken off the list.
+    /// </summary>
+    private void UnpackAhead(List<Entry> jobs)
+    {
+        var hits = new List<(Entry Entry, RasterStore.Packed Packed, float Want)>();
+        foreach (var e in jobs)
+        {
+            float want = Bucket(e.MaxScale);
+            string svg;
+            try
+            {
+                svg = e.Sprite.Svg;
+            }
+            catch (Exception)
+            {
+                continue; // Draw reports it
+            }
+            if (store.TryGet(svg, want, out var packed) && (long)packed.Width * packed.Height <= SvgRasterizer.BandPixels) hits.Add((e, packed, want));
+        }
+        if (hits.Count < 2) return;
+        var rasters = new NativeRaster?[Math.Min(UnpackBatch, hits.Count)];
+        for (int at = 0; at < hits.Count; at += UnpackBatch)
+        {
+            int n = Math.Min(UnpackBatch, hits.Count - at);
+            Parallel.For(0, n, i =>
+            {
+                var (e, packed, want) = hits[at + i];
+                try
+                {
+                    bool mipmaps = WantsMipmaps(e.MinScale, want);
+                    var raster = packed.Unpack(mipmaps);
+                    if (mipmaps) raster.MakeMipmaps();
+                    rasters[i] = raster;
+                }
+                catch (Exception)
+                {
+                    rasters[i] = null; // drawn from its SVG by Draw
+                }
+            });
+            for (int i = 0; i < n; i++)
+            {
+                if (rasters[i] is not { } raster) continue;
+                var (e, _, want) = hits[at + i];
+                using (raster) Install(e, raster, want);
+                rasters[i] = null;
+                UnpackCount++;
+                jobs.Remove(e);
+            }
+        }
     }
 
     /// <summary>
@@ -408,6 +677,35 @@ public sealed class SpriteTextures : IDisposable
         if (big.Count > 1) Parallel.ForEach(big, job => SvgRasterizer.ParseAhead(job.Svg, job.Want));
     }
 
+    /// <summary>Whether a picture drawn at <paramref name="drawn"/> from a raster made at <paramref name="raster"/> needs mipmaps.</summary>
+    private static bool WantsMipmaps(float drawn, float raster) => drawn < raster * 0.999f;
+
+    /// <summary>
+    /// A warm-up's picture (on a worker), taken from the store or rasterised and then stored, with its
+    /// mipmaps when it will be drawn smaller than rasterised.
+    /// </summary>
+    private NativeRaster Rasterize(string svg, float scale, bool mipmaps)
+    {
+        NativeRaster raster;
+        if (store.TryGet(svg, scale, out var packed)) raster = packed.Unpack(mipmaps);
+        else
+        {
+            using var parsed = SvgRasterizer.Parse(svg, scale);
+            raster = parsed.Render(mipmaps);
+            store.Add(svg, scale, RasterStore.Pack(raster));
+        }
+        if (mipmaps) raster.MakeMipmaps();
+        return raster;
+    }
+
+    /// <summary>A warm-up's picture rasterised band by band into the store only (on a worker).</summary>
+    private NativeRaster? PackOnly(string svg, float scale)
+    {
+        using var parsed = SvgRasterizer.Parse(svg, scale);
+        store.Add(svg, scale, parsed.Pack());
+        return null;
+    }
+
     private void Fail(Entry e, Exception error)
     {
         Unload(e);
@@ -419,6 +717,7 @@ public sealed class SpriteTextures : IDisposable
     {
         Unload(e); // before the new texture is made, so the old one and the new never exist together
         Install(e, device.Upload(raster), raster.ByteCount, want);
+        e.Mipmapped = raster.Levels > 1;
     }
 
     private void Install(Entry e, Texture2D texture, long bytes, float want)
@@ -429,6 +728,7 @@ public sealed class SpriteTextures : IDisposable
         e.Mipmapped = false;
         e.Bytes = bytes;
         e.WarmedFrame = -1;
+        e.Trim = default;
         TextureBytes += e.Bytes;
         drawnScale[e.Sprite] = want;
     }
@@ -480,18 +780,18 @@ public sealed class SpriteTextures : IDisposable
     public void Dispose()
     {
         warmQueue.Clear();
-        if (running?.Task is { } task)
+        foreach (var job in running)
         {
             try
             {
-                task.GetAwaiter().GetResult().Dispose();
+                job.Task!.GetAwaiter().GetResult()?.Dispose();
             }
             catch (Exception)
             {
                 // nothing was made
             }
         }
-        running = null;
+        running.Clear();
         warmed.Clear();
         foreach (var t in spares) device.Unload(t);
         spares.Clear();
@@ -503,4 +803,17 @@ public sealed class SpriteTextures : IDisposable
         loaded.Clear();
         TextureBytes = 0;
     }
+}
+
+/// <summary>
+/// Rows of a picture at its top and bottom that are all one colour and are left out of its texture: the
+/// texture holds rows <see cref="TopRows"/> to <see cref="Height"/> − <see cref="BottomRows"/> only.
+/// Colours are straight RGBA bytes in memory order (R in the lowest byte).
+/// </summary>
+public readonly record struct RowTrim(int TopRows, int BottomRows, uint TopColour, uint BottomColour, int Height)
+{
+    public bool IsNone => Height == 0;
+
+    /// <summary>Where the texture's rows start and end in the picture's vertical texture coordinate (0 at the top).</summary>
+    public (float Top, float Bottom) Middle => (TopRows / (float)Height, 1 - BottomRows / (float)Height);
 }

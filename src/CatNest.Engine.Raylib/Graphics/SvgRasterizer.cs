@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using System.Xml;
 using CatNest.Engine.Assets;
@@ -199,10 +198,10 @@ public static class SvgRasterizer
 
         public long ByteCount => (long)Width * Height * 4;
 
-        /// <summary>Draws the picture into fresh native pixels (bands on several threads for big ones).</summary>
-        public unsafe NativeRaster Render()
+        /// <summary>Draws the picture into fresh native pixels (bands on several threads for big ones), with room for its mipmaps if asked.</summary>
+        public unsafe NativeRaster Render(bool roomForMipmaps = false)
         {
-            var raster = new NativeRaster(Width, Height);
+            var raster = roomForMipmaps ? NativeRaster.WithRoomForMipmaps(Width, Height) : new NativeRaster(Width, Height);
             try
             {
                 SvgRasterizer.Render(picture, scale, Width, Height, (byte*)raster.Pixels, MaxBands);
@@ -223,10 +222,38 @@ public static class SvgRasterizer
         /// </summary>
         /// <param name="sink">Takes each band's rows.</param>
         /// <param name="started">Runs on the calling thread once the workers have started, before the first band is waited for (to make the texture meanwhile).</param>
-        public void RenderInStrips(RowSink sink, Action? started = null)
+        /// <param name="packed">When given, receives each band compressed (<see cref="RasterStore.PackBand"/>), one element per band.</param>
+        public void RenderInStrips(RowSink sink, Action? started = null, RasterStore.Band[]? packed = null)
         {
             ArgumentNullException.ThrowIfNull(sink);
-            SvgRasterizer.RenderInStrips(picture, scale, Width, Height, MaxBands, sink, started);
+            SvgRasterizer.RenderInStrips(picture, scale, Width, Height, MaxBands, sink, started, packed);
+        }
+
+        /// <summary>
+        /// Draws the picture band by band on the calling thread into one reused band buffer and packs each band
+        /// (<see cref="RasterStore.PackBand"/>): the picture ready to be stored without its pixels ever held whole.
+        /// </summary>
+        public unsafe RasterStore.Packed Pack()
+        {
+            int rowsPerBand = BandRows(Width, Height);
+            int bands = (Height + rowsPerBand - 1) / rowsPerBand;
+            var packed = new RasterStore.Band[bands];
+            long bandBytes = (long)rowsPerBand * Width * 4;
+            nint buffer = PixelMemory.Alloc(bandBytes);
+            try
+            {
+                for (int band = 0; band < bands; band++)
+                {
+                    int y0 = band * rowsPerBand, rows = Math.Min(rowsPerBand, Height - y0);
+                    DrawRows(picture, scale, Width, y0, rows, buffer);
+                    packed[band] = RasterStore.PackBand(buffer, Width, rows);
+                }
+            }
+            finally
+            {
+                PixelMemory.Free(buffer, bandBytes);
+            }
+            return RasterStore.FromBands(Width, Height, packed);
         }
 
         public void Dispose()
@@ -334,16 +361,37 @@ public static class SvgRasterizer
 
     /// <summary>
     /// The bands of <see cref="Render"/>, drawn by workers into a ring of <see cref="RingBands"/> band
-    /// buffers and given to the sink in order on the calling thread. A worker takes the next band only once
-    /// its slot in the ring is free again, i.e. the band <see cref="RingBands"/> before it was sunk.
+    /// buffers and given to the sink in order on the calling thread; with <paramref name="packed"/> each
+    /// band is also compressed by its worker (<see cref="RasterStore.PackBand"/>) into that slot of the array.
     /// </summary>
-    private static unsafe void RenderInStrips(SKPicture picture, float scale, int width, int height, int maxBands, RowSink sink, Action? started)
+    private static void RenderInStrips(SKPicture picture, float scale, int width, int height, int maxBands, RowSink sink, Action? started, RasterStore.Band[]? packed)
     {
+        void Produce(int band, int y0, int rows, nint dst)
+        {
+            DrawRows(picture, scale, width, y0, rows, dst);
+            if (packed is not null) packed[band] = RasterStore.PackBand(dst, width, rows);
+        }
+        RunBands(width, height, maxBands, Produce, sink, started);
+    }
+
+    /// <summary>Fills <paramref name="rows"/> rows from <paramref name="y0"/> (band <paramref name="band"/>) at <paramref name="dst"/> on a worker thread.</summary>
+    public delegate void BandProducer(int band, int y0, int rows, nint dst);
+
+    /// <summary>
+    /// Makes a picture's bands of <see cref="BandRows"/> rows on up to <paramref name="maxWorkers"/> workers
+    /// into a ring of <see cref="RingBands"/> band buffers and gives them to <paramref name="sink"/> top to
+    /// bottom on the calling thread. A worker takes the next band only once its slot in the ring is free
+    /// again, i.e. the band <see cref="RingBands"/> before it was sunk, so the whole picture is never held.
+    /// </summary>
+    public static unsafe void RunBands(int width, int height, int maxWorkers, BandProducer produce, RowSink sink, Action? started = null)
+    {
+        ArgumentNullException.ThrowIfNull(produce);
+        ArgumentNullException.ThrowIfNull(sink);
         int rowsPerBand = BandRows(width, height);
         int bands = (height + rowsPerBand - 1) / rowsPerBand;
         int slots = Math.Min(RingBands, bands);
         long slotBytes = (long)rowsPerBand * width * 4;
-        byte* ring = (byte*)NativeMemory.Alloc((nuint)(slotBytes * slots));
+        byte* ring = (byte*)PixelMemory.Alloc(slotBytes * slots);
         var free = new SemaphoreSlim(slots);
         var done = new ManualResetEventSlim[bands];
         for (int i = 0; i < bands; i++) done[i] = new ManualResetEventSlim(false);
@@ -364,7 +412,7 @@ public static class SvgRasterizer
                 int y0 = band * rowsPerBand;
                 try
                 {
-                    DrawRows(picture, scale, width, y0, Math.Min(rowsPerBand, height - y0), (nint)(ring + band % slots * slotBytes));
+                    produce(band, y0, Math.Min(rowsPerBand, height - y0), (nint)(ring + band % slots * slotBytes));
                 }
                 catch (Exception e)
                 {
@@ -373,7 +421,7 @@ public static class SvgRasterizer
                 done[band].Set();
             }
         }
-        int workers = Math.Clamp(Math.Min(maxBands, bands), 1, slots);
+        int workers = Math.Clamp(Math.Min(maxWorkers, bands), 1, slots);
         var tasks = new Task[workers];
         try
         {
@@ -382,7 +430,7 @@ public static class SvgRasterizer
             for (int band = 0; band < bands; band++)
             {
                 done[band].Wait();
-                if (errors[band] is { } error) throw new InvalidOperationException("a band of the picture could not be drawn", error);
+                if (errors[band] is { } error) throw new InvalidOperationException("a band of the picture could not be made", error);
                 int y0 = band * rowsPerBand;
                 sink(y0, Math.Min(rowsPerBand, height - y0), (nint)(ring + band % slots * slotBytes));
                 free.Release();
@@ -394,7 +442,7 @@ public static class SvgRasterizer
             Volatile.Write(ref stop, 1);
             free.Release(slots);
             Task.WaitAll(tasks.Where(t => t is not null).ToArray());
-            NativeMemory.Free(ring);
+            PixelMemory.Free((nint)ring, slotBytes * slots);
             free.Dispose();
             foreach (var d in done) d.Dispose();
         }

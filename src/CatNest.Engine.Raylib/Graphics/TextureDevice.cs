@@ -5,7 +5,10 @@ namespace CatNest.Engine.Raylib.Graphics;
 /// <summary>Where <see cref="SpriteTextures"/> puts its pixels: the GL textures of the window, or a stand-in in tests.</summary>
 public interface ITextureDevice
 {
-    /// <summary>Makes a texture of the raster's pixels (bilinear, clamped, no mipmaps); the raster stays the caller's.</summary>
+    /// <summary>
+    /// Makes a texture of the raster's pixels, clamped; bilinear, or trilinear with the raster's mipmap levels
+    /// when it holds more than one. The raster stays the caller's.
+    /// </summary>
     Texture2D Upload(NativeRaster raster);
 
     /// <summary>Makes a texture of the size whose pixels are not set yet, for <see cref="UploadRows"/> to fill (bilinear, clamped, no mipmaps).</summary>
@@ -34,10 +37,12 @@ public sealed class RaylibTextureDevice : ITextureDevice
             Data = (void*)raster.Pixels,
             Width = raster.Width,
             Height = raster.Height,
-            Mipmaps = 1,
+            Mipmaps = raster.Levels,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
-        return Sampled(Raylib_cs.Raylib.LoadTextureFromImage(image));
+        var tex = Sampled(Raylib_cs.Raylib.LoadTextureFromImage(image));
+        if (raster.Levels > 1) Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return tex;
     }
 
     public unsafe Texture2D Create(int width, int height)

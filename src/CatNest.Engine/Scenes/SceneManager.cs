@@ -66,8 +66,11 @@ public sealed class SceneManager
     /// <see cref="WarmUp(string, float?)"/> with the pictures of <paramref name="extraRoots"/> too (objects
     /// the scene's code brings in, walked active or not) and, with <paramref name="keep"/>, for a screen a
     /// straight switch may open later: the backend keeps what it readies instead of letting it expire.
+    /// <paramref name="likely"/> names pictures the scene's code may give those objects when it opens (a pose
+    /// drawn at random), each with the object that would show it (<see cref="SceneWarmUp.Likely"/>).
     /// </summary>
-    public SceneWarmUp? WarmUp(string name, float? orthographicSize, IReadOnlyList<GameObject>? extraRoots, bool keep)
+    public SceneWarmUp? WarmUp(string name, float? orthographicSize, IReadOnlyList<GameObject>? extraRoots, bool keep,
+        IReadOnlyList<(GameObject Shown, Sprite Picture)>? likely = null)
     {
         if (WarmUpRequested is null) return null;
         var build = Source?.Find(name);
@@ -77,10 +80,11 @@ public sealed class SceneManager
         SceneWarmUp warm;
         try
         {
-            // a scene's document is the same all run: its own pictures are listed once per scale
+            // a scene's document is the same all run: its own pictures are listed once per scale (pictures a
+            // component swaps in are listed as it would swap them then: a day's weather, say, for the run)
             if (!listed.TryGetValue((name, pixelsPerUnit), out var own))
                 listed[(name, pixelsPerUnit)] = own = SceneWarmUp.Collect(name, build(), pixelsPerUnit);
-            warm = SceneWarmUp.Collect(own, extraRoots, pixelsPerUnit, keep);
+            warm = SceneWarmUp.Collect(own, extraRoots, pixelsPerUnit, keep, likely);
         }
         catch (Exception e)
         {

@@ -63,6 +63,17 @@ public class AffairController : Behaviour
     /// <summary>The free draw for character <paramref name="characterID"/>.</summary>
     public void CharacterAffair(int characterID, ref string? path) => FreeDraw(characterAffairDataController?.FindData(characterID), ref path);
 
+    /// <summary>Every pose picture the free draw can give cat <paramref name="catID"/>.</summary>
+    public IEnumerable<string> CatFreePoses(int catID) => FreePoses(catAffairDataController?.FindData(catID));
+
+    /// <summary>Every pose picture the free draw can give animal <paramref name="animalID"/>.</summary>
+    public IEnumerable<string> AnimalFreePoses(int animalID) => FreePoses(animalAffairDataController?.FindData(animalID));
+
+    private static IEnumerable<string> FreePoses(AffairOwnerData? owner) =>
+        owner is not null && owner.affairDatas.TryGetValue(0, out var affairs)
+            ? affairs.SelectMany(a => a.pathes).Select(p => p.path).Where(p => !string.IsNullOrEmpty(p)).Select(p => p!).Distinct()
+            : [];
+
     private enum Kind { Cat, Animal, Character }
 
     /// <summary>

@@ -139,7 +139,7 @@ public sealed class AnimalController : Behaviour
     }
 
     /// <summary>The animal picture of pose <paramref name="path"/>, or null.</summary>
-    private static Sprite? Picture(string path) =>
+    internal static Sprite? Picture(string path) =>
         GameManager.Instance?.AssetBundleController?.animalTexture?.LoadAsset<Sprite>(path);
 
     /// <summary>Hands the animals of scene <paramref name="sceneID"/> back to the pool (hidden).</summary>

@@ -203,7 +203,7 @@ public sealed class CatController : Behaviour
     }
 
     /// <summary>The picture of pose <paramref name="path"/> of cat <paramref name="id"/>, or null.</summary>
-    private static Sprite? Picture(int id, string path) =>
+    internal static Sprite? Picture(int id, string path) =>
         GameManager.Instance?.AssetBundleController?.GetCatTexture(id)?.LoadAsset<Sprite>(path);
 
     /// <summary>Hands the cats of scene <paramref name="sceneID"/> back to the pool (hidden).</summary>

@@ -68,6 +68,34 @@ public class SceneWarmUpTests
         };
     }
 
+    /// <summary>Swaps the door for another picture when the scene starts, as the weather swaps a backdrop.</summary>
+    private sealed class DoorSwap : Behaviour, ISwapsPictures
+    {
+        public SpriteRenderer? door;
+        public Sprite? other;
+
+        public IEnumerable<(SpriteRenderer Renderer, Sprite Picture)> PicturesSwappedIn() => door is null || other is null ? [] : [(door, other)];
+    }
+
+    [Fact]
+    public void APictureAComponentWillSwapInIsListedInsteadOfTheOneItReplaces()
+    {
+        var camera = GameObject.CreateTemplate("Main Camera");
+        var door = GameObject.CreateTemplate("Door");
+        door.Transform.LocalScale = new Vector3(2, 2, 1);
+        var renderer = door.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Picture("door", 80, 160);
+        var snowy = Picture("door_snow", 80, 160);
+        var swap = camera.AddComponent<DoorSwap>();
+        swap.door = renderer;
+        swap.other = snowy;
+
+        var warm = SceneWarmUp.Collect("Room", [camera, door], pixelsPerUnit: 50);
+        var listed = Assert.Single(warm.Sprites);
+        Assert.Same(snowy, listed.Sprite);
+        Assert.Equal(50 * 2 / snowy.PixelsPerUnit, listed.PixelScale, 4); // at the scale of the renderer it goes on
+    }
+
     [Fact]
     public void AWarmedSceneDrawsItsFirstFrameWithoutRasterisingAndWithoutWhatItDoesNotShow()
     {
@@ -94,7 +122,8 @@ public class SceneWarmUpTests
             textures.Prepare(list);
             if (textures.WarmPending > 0) Thread.Sleep(2);
         }
-        Assert.Equal(3, textures.WarmCount);
+        // the two backdrops are packed, the door becomes a texture
+        Assert.Equal((1, 2), (textures.WarmCount, textures.PackCount));
 
         ctx.Scenes.SceneLoaded += _ => textures.ReleaseUnusedOnNextFrame();
         ctx.Scenes.LoadSceneAsync("Room");
@@ -105,7 +134,7 @@ public class SceneWarmUpTests
         textures.Prepare(list);
         for (int i = 0; i < list.Count; i++)
             Assert.NotNull(textures.Get(list.QuadAt(i).Sprite!, list.QuadAt(i).PixelScale));
-        Assert.Equal(0, textures.RasterCount);
+        Assert.Equal((0, 2), (textures.RasterCount, textures.UnpackCount));
         Assert.Equal(3, device.Live.Count);
 
         // the scene's own pictures are listed once per scale: asking again builds nothing more (the load

@@ -15,22 +15,28 @@ public class SpriteTexturesWarmUpTests
     {
         private uint next = 1;
         public readonly Dictionary<uint, byte[]> Live = new();
+        // what each texture takes in the driver, mipmaps included
+        private readonly Dictionary<uint, long> held = new();
         public int Uploads;
 
         public Texture2D Upload(NativeRaster raster)
         {
-            var bytes = new byte[raster.ByteCount];
+            // the picture itself; its mipmap levels, if it came with them, are counted
+            var bytes = new byte[(long)raster.Width * raster.Height * 4];
             Marshal.Copy(raster.Pixels, bytes, 0, bytes.Length);
             uint id = next++;
             Live.Add(id, bytes);
+            held[id] = raster.ByteCount;
             Uploads++;
-            return new Texture2D { Id = id, Width = raster.Width, Height = raster.Height, Mipmaps = 1 };
+            if (raster.Levels > 1) Mipmaps++;
+            return new Texture2D { Id = id, Width = raster.Width, Height = raster.Height, Mipmaps = raster.Levels };
         }
 
         public Texture2D Create(int width, int height)
         {
             uint id = next++;
             Live.Add(id, new byte[(long)width * height * 4]);
+            held[id] = (long)width * height * 4;
             Uploads++;
             return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1 };
         }
@@ -43,11 +49,19 @@ public class SpriteTexturesWarmUpTests
 
         public int Mipmaps;
 
-        public void AddMipmaps(ref Texture2D texture) => Mipmaps++;
+        public void AddMipmaps(ref Texture2D texture)
+        {
+            Mipmaps++;
+            held[texture.Id] = held[texture.Id] * 4 / 3;
+        }
 
-        public void Unload(Texture2D texture) => Assert.True(Live.Remove(texture.Id), $"texture {texture.Id} unloaded twice");
+        public void Unload(Texture2D texture)
+        {
+            Assert.True(Live.Remove(texture.Id), $"texture {texture.Id} unloaded twice");
+            held.Remove(texture.Id);
+        }
 
-        public long LiveBytes => Live.Values.Sum(b => (long)b.Length);
+        public long LiveBytes => held.Values.Sum();
     }
 
     // 600 x 600 at scale 1 is 1.4 MB: big enough to count as a backdrop on a scene change
@@ -64,7 +78,7 @@ public class SpriteTexturesWarmUpTests
         return list;
     }
 
-    /// <summary>Frames of the old screen (nothing new drawn) until the warm-up is through; at most one upload in each.</summary>
+    /// <summary>Frames of the old screen (nothing new drawn) until the warm-up is through; a few uploads at most in each.</summary>
     private static void FadeUntilWarm(SpriteTextures textures, FakeDevice device)
     {
         var idle = Frame();
@@ -72,7 +86,7 @@ public class SpriteTexturesWarmUpTests
         {
             device.Uploads = 0;
             textures.Prepare(idle);
-            Assert.True(device.Uploads <= 1, $"{device.Uploads} uploads in one fade frame");
+            Assert.True(device.Uploads <= SpriteTextures.WarmUploadsPerFrame, $"{device.Uploads} uploads in one fade frame");
             if (textures.WarmPending > 0) Thread.Sleep(2);
         }
         Assert.Equal(0, textures.WarmPending);
@@ -81,12 +95,34 @@ public class SpriteTexturesWarmUpTests
     private static Texture2D Drawn(SpriteTextures textures, Sprite sprite, float scale) =>
         textures.Get(sprite, scale) ?? throw new Xunit.Sdk.XunitException($"no texture for {sprite}");
 
+    /// <summary>The rows of the picture's raster its texture should hold: all, or those between the uniform ones it left out.</summary>
+    private static byte[] TextureRows(SpriteTextures textures, Sprite sprite, float scale)
+    {
+        var raster = SvgRasterizer.Rasterize(sprite.Svg, SpriteTextures.Bucket(scale));
+        var trim = textures.TrimOf(sprite);
+        if (trim.IsNone) return raster.Rgba;
+        Assert.Equal(raster.Height, trim.Height);
+        int row = raster.Width * 4;
+        return raster.Rgba[(trim.TopRows * row)..((raster.Height - trim.BottomRows) * row)];
+    }
+
+    [Theory]
+    [InlineData(2 / 3f, 8)] // 1280 x 720: rasterised at the size shown
+    [InlineData(0.6668f, 8)] // float noise above a step stays on it
+    [InlineData(0.69f, 9)]
+    [InlineData(1f, 12)]
+    [InlineData(4 / 3f, 16)]
+    [InlineData(0.001f, 1)]
+    [InlineData(100f, 72)]
+    public void AScaleIsRasterisedAtTheNextTwelfth(float scale, int twelfths) =>
+        Assert.Equal(twelfths / 12f, SpriteTextures.Bucket(scale), 5);
+
     [Fact]
     public void WarmedPicturesAreReadyForTheFirstFrameWithThePixelsAFrameWouldDraw()
     {
         var device = new FakeDevice();
         using var textures = new SpriteTextures(device);
-        var back = Picture("back", "#ff8000");
+        var back = Picture("back", "#ff8000", 400);
         var door = Picture("door", "#20a040", 100);
         var button = Picture("button", "#a02080", 100); // an interface picture never drawn: its size is unknown
         textures.Warm([new WarmSprite(back, 1f), new WarmSprite(door, 0.6f), new WarmSprite(button, 0)]);
@@ -114,17 +150,22 @@ public class SpriteTexturesWarmUpTests
     {
         var device = new FakeDevice();
         using var textures = new SpriteTextures(device);
+        // two pictures readied as textures and two backdrops packed
         var back = Picture("back", "#ff8000", 1500);
         var front = Picture("front", "#0080ff", 1500);
-        textures.Warm([new WarmSprite(back, 1f), new WarmSprite(front, 1f)]);
-        // at once: the first is being drawn on the worker, the second still queued
+        var door = Picture("door", "#20a040", 300);
+        var window = Picture("window", "#a02080", 300);
+        textures.Warm([new WarmSprite(back, 1f), new WarmSprite(door, 1f), new WarmSprite(front, 1f), new WarmSprite(window, 1f)]);
+        // at once: a picture of each kind is being made on a worker, the rest still queued
         textures.ReleaseUnusedOnNextFrame();
-        textures.Prepare(Frame((back, 1f), (front, 1f)));
+        textures.Prepare(Frame((back, 1f), (front, 1f), (door, 1f), (window, 1f)));
 
-        Assert.Equal(2, device.Live.Count);
-        // two rasters in all, none made twice, and the one on the worker was taken from there
-        Assert.Equal(2, textures.WarmCount + textures.RasterCount);
+        Assert.Equal(4, device.Live.Count);
+        // four rasters in all, none made twice, and the ones on the workers were taken from there
+        Assert.Equal(4, textures.WarmCount + textures.PackCount + textures.RasterCount);
         Assert.True(textures.WarmCount >= 1, "the frame drew the worker's picture again");
+        Assert.True(textures.PackCount >= 1, "the frame drew the backdrop being packed again");
+        Assert.Equal(textures.PackCount, textures.UnpackCount);
         Assert.Equal(0, textures.WarmPending);
         Assert.Equal(device.LiveBytes, textures.TextureBytes);
     }
@@ -133,11 +174,11 @@ public class SpriteTexturesWarmUpTests
     public void AWarmUpForAScreenNeverOpenedStaysInTheBudgetAndIsLetGo()
     {
         var device = new FakeDevice();
-        using var textures = new SpriteTextures(device) { BudgetBytes = 3L << 20 }; // room for two of the three
+        using var textures = new SpriteTextures(device) { BudgetBytes = 1_500_000 }; // room for two of the three
         var current = Picture("current", "#804020", 100);
         textures.Prepare(Frame((current, 1f)));
         Drawn(textures, current, 1f);
-        var pictures = new[] { Picture("a", "#ff0000"), Picture("b", "#00ff00"), Picture("c", "#0000ff") };
+        var pictures = new[] { Picture("a", "#ff0000", 400), Picture("b", "#00ff00", 400), Picture("c", "#0000ff", 400) };
         textures.Warm(pictures.Select(p => new WarmSprite(p, 1f)));
         FadeUntilWarm(textures, device);
         Assert.Equal(2, textures.WarmCount);
@@ -154,11 +195,10 @@ public class SpriteTexturesWarmUpTests
     }
 
     [Fact]
-    public void AKeptWarmUpSkipsBackdropsOutlivesSceneChangesAndExpiryAndYieldsOnlyToTheBudget()
+    public void AKeptWarmUpPacksItsPicturesWithoutTexturesAndTheScreenThatShowsThemUnpacksThemAndLetsThemGoAgain()
     {
         var device = new FakeDevice();
-        // room for the screens shown and the two small kept pictures, not for a third one
-        using var textures = new SpriteTextures(device) { BudgetBytes = 200_000 };
+        using var textures = new SpriteTextures(device);
         var current = Picture("current", "#804020", 100);
         textures.Prepare(Frame((current, 1f)));
         Drawn(textures, current, 1f);
@@ -166,12 +206,11 @@ public class SpriteTexturesWarmUpTests
         var sofa = Picture("sofa", "#ff8000", 120);
         var cat = Picture("cat", "#20a040", 120);
         var roomBack = Picture("room_back", "#ffffff"); // 1.4 MB: would hold its full size on every screen
-        // the cat is drawn a little smaller than its raster: its mipmaps are made ahead too
         textures.Warm([new WarmSprite(sofa, 1f), new WarmSprite(roomBack, 1f), new WarmSprite(cat, 0.9f)], keep: true);
         FadeUntilWarm(textures, device);
-        Assert.Equal(2, textures.WarmCount);
-        Assert.Equal(1, device.Mipmaps);
-        Assert.Equal(3, device.Live.Count);
+        Assert.Equal(3, textures.PackCount);
+        Assert.Equal(0, textures.WarmCount);
+        Assert.Single(device.Live);
 
         // another screen opens (straight, not the room) and stays idle well past the expiry of a fade's warm-up
         var other = Picture("other", "#102030", 60);
@@ -181,30 +220,45 @@ public class SpriteTexturesWarmUpTests
             textures.Prepare(Frame((other, 1f)));
             Drawn(textures, other, 1f);
         }
-        Assert.Equal(4, device.Live.Count); // the two screens' pictures and the kept ones
+        Assert.Single(device.Live); // the screen's own picture; the last screen's, packed when drawn, went
 
-        // the room: the kept pictures are there with the pixels a frame would draw; only the backdrop is rasterised
+        // the room: every picture is made from its packed raster, with the pixels a frame would draw, and the
+        // cat, drawn a little smaller than its raster, with its mipmaps
         textures.ReleaseUnusedOnNextFrame();
-        int rastersBefore = textures.RasterCount;
         textures.Prepare(Frame((roomBack, 1f), (sofa, 1f), (cat, 0.9f)));
-        Assert.Equal(1, textures.RasterCount - rastersBefore);
-        foreach (var (sprite, scale) in new[] { (sofa, 1f), (cat, 0.9f) })
+        Assert.Equal(2, textures.RasterCount); // current and other, the only pictures ever rasterised for a frame
+        Assert.Equal(3, textures.UnpackCount);
+        foreach (var (sprite, scale) in new[] { (roomBack, 1f), (sofa, 1f), (cat, 0.9f) })
         {
             var tex = Drawn(textures, sprite, scale);
-            Assert.Equal(SvgRasterizer.Rasterize(sprite.Svg, 1f).Rgba, device.Live[tex.Id]);
+            Assert.Equal(TextureRows(textures, sprite, scale), device.Live[tex.Id]);
         }
+        // the backdrop's last band is empty: its texture leaves it out
+        Assert.Equal(new RowTrim(0, 55, 0, 0, 600), textures.TrimOf(roomBack));
         Assert.Equal(1, device.Mipmaps);
+        Assert.Equal(3, device.Live.Count);
+        Assert.Equal(device.LiveBytes, textures.TextureBytes);
 
-        // kept pictures still yield to the budget: a third one that does not fit is not uploaded
-        var basket = Picture("basket", "#3060c0", 120);
+        // leaving it lets all three go: each comes back from the store when drawn again
         textures.ReleaseUnusedOnNextFrame();
-        textures.Prepare(Frame((current, 1f)));
-        Drawn(textures, current, 1f);
-        textures.Warm([new WarmSprite(basket, 1f)], keep: true);
+        textures.Prepare(Frame((other, 1f)));
+        Assert.Single(device.Live);
+        Assert.Equal(device.LiveBytes, textures.TextureBytes);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void OnlyAKeptWarmUpRunningOutIsAnnounced(bool keep, int announced)
+    {
+        var device = new FakeDevice();
+        using var textures = new SpriteTextures(device);
+        int done = 0;
+        textures.IdleWarmUpsDone += () => done++;
+        textures.Warm([new WarmSprite(Picture("sofa", "#ff8000", 120), 1f), new WarmSprite(Picture("cat", "#20a040", 120), 1f)], keep);
         FadeUntilWarm(textures, device);
-        Assert.Equal(2, textures.WarmCount);
-        Assert.True(textures.TextureBytes <= textures.BudgetBytes, $"{textures.TextureBytes} bytes held, budget {textures.BudgetBytes}");
-        Assert.Equal(3, device.Live.Count); // the screen's picture and the kept ones
+        for (int i = 0; i < 5; i++) textures.Prepare(Frame());
+        Assert.Equal(announced, done);
     }
 
     [Theory]
@@ -218,8 +272,9 @@ public class SpriteTexturesWarmUpTests
         textures.Prepare(Frame((room, 1f)));
         Drawn(textures, room, 1f);
 
-        var garden = Picture("garden", "#20a040");
-        var snowy = Picture("garden_snow", "#ffffff"); // listed by the document, swapped out by the scene's code
+        // small enough to be readied as textures (a backdrop would only be packed)
+        var garden = Picture("garden", "#20a040", 300);
+        var snowy = Picture("garden_snow", "#ffffff", 300); // listed by the document, swapped out by the scene's code
         textures.Warm([new WarmSprite(garden, 1f), new WarmSprite(snowy, 1f)]);
         FadeUntilWarm(textures, device);
         Assert.Equal(3, device.Live.Count);
@@ -230,12 +285,14 @@ public class SpriteTexturesWarmUpTests
         Assert.Equal(lastScreenKept ? 2 : 1, device.Live.Count);
         Assert.Equal(device.LiveBytes, textures.TextureBytes);
 
-        // back to the room
+        // back to the room: its texture kept, or made again from the packed raster with the same pixels
         textures.ReleaseUnusedOnNextFrame();
         int rastersBefore = textures.RasterCount;
         textures.Prepare(Frame((room, 1f)));
-        Drawn(textures, room, 1f);
-        Assert.Equal(lastScreenKept ? 0 : 1, textures.RasterCount - rastersBefore);
+        var tex = Drawn(textures, room, 1f);
+        Assert.Equal(0, textures.RasterCount - rastersBefore);
+        Assert.Equal(lastScreenKept ? 0 : 1, textures.UnpackCount);
+        Assert.Equal(TextureRows(textures, room, 1f), device.Live[tex.Id]);
     }
 
     [Fact]

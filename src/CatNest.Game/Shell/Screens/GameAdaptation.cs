@@ -2,6 +2,7 @@ using System.Numerics;
 using CatNest.Engine.Core;
 using CatNest.Engine.Physics;
 using CatNest.Engine.Rendering;
+using CatNest.Engine.Scenes;
 using CatNest.Game.Shell.Input;
 
 namespace CatNest.Game.Shell.Screens;
@@ -24,7 +25,7 @@ namespace CatNest.Game.Shell.Screens;
 /// sideways by the least that brings them in, never so far that it stops covering that view.
 /// <see cref="worldPos"/> stays the anchor's own point; <see cref="reachShift"/> is the slide.
 /// </summary>
-public sealed class GameAdaptation : MonoSingleton<GameAdaptation>
+public sealed class GameAdaptation : MonoSingleton<GameAdaptation>, ISwapsPictures
 {
     /// <summary>The weather id of a snowy day.</summary>
     public const int SnowWeatherId = 4;
@@ -202,6 +203,14 @@ public sealed class GameAdaptation : MonoSingleton<GameAdaptation>
         if (state.onAdaptation == Adaptation) state.onAdaptation = null;
         state.onEnd -= MyEnd;
         state = null;
+    }
+
+    /// <summary>The snowy pictures it will put on the backdrop's layers when it starts today (none unless it snows).</summary>
+    public IEnumerable<(SpriteRenderer Renderer, Sprite Picture)> PicturesSwappedIn()
+    {
+        if (!IsSnowToday()) yield break;
+        if (background is not null && background && snowySprite is not null) yield return (background, snowySprite);
+        if (frontBackground is not null && frontBackground && frontSnowySprite is not null) yield return (frontBackground, frontSnowySprite);
     }
 
     // Today is the first day of the forecast.

@@ -1,5 +1,7 @@
 using CatNest.Engine.Core;
+using CatNest.Engine.Rendering;
 using CatNest.Game.Items;
+using CatNest.Game.Residents;
 
 namespace CatNest.Game.Shell.Screens;
 
@@ -7,8 +9,10 @@ namespace CatNest.Game.Shell.Screens;
 /// Readies the pictures of the room and the garden while another screen is idle, so that a straight switch
 /// into them (the room panel's buttons, the doors: no fade to warm up behind) does not rasterise them in its
 /// first frame: the scene's own pictures, the templates of its placed items and the pooled residents that
-/// live there. Asked once per screen shown, after it has been idle for <see cref="IdleFrames"/> frames; the
-/// drawing backend keeps what it readies within its texture budget (and skips the big backdrops).
+/// live there, and as likely pictures every pose the free draw may give its cats and animals when they stand
+/// without an item. Asked once per screen shown, after it has been idle for <see cref="IdleFrames"/> frames;
+/// the drawing backend keeps what it readies within its texture budget (the big backdrops and the likely
+/// poses compressed, not as textures).
 /// </summary>
 public sealed class ResidentWarmUp : Behaviour
 {
@@ -36,7 +40,22 @@ public sealed class ResidentWarmUp : Behaviour
         asked = true;
         foreach (var (name, sceneID) in Screens)
             if (state.StateName != name)
-                EngineContext.Current.Scenes.WarmUp(name, StateWork.RoomZoom, Residents(sceneID), keep: true);
+                EngineContext.Current.Scenes.WarmUp(name, StateWork.RoomZoom, Residents(sceneID), keep: true, FreePoses(sceneID));
+    }
+
+    /// <summary>Every pose the free draw may give the pooled cats and animals of scene <paramref name="sceneID"/>, with the object that would show it.</summary>
+    internal static List<(GameObject Shown, Sprite Picture)> FreePoses(int sceneID)
+    {
+        var found = new List<(GameObject, Sprite)>();
+        var gm = GameManager.Instance;
+        if (gm?.PoolController is not { } pool || gm.AffairController is not { } affairs) return found;
+        foreach (var cat in pool.cats.Where(c => c && c.sceneID == sceneID))
+            foreach (var path in affairs.CatFreePoses(cat.id))
+                if (CatController.Picture(cat.id, path) is { } picture) found.Add((cat.GameObject, picture));
+        foreach (var animal in pool.animals.Where(a => a && a.sceneID == sceneID))
+            foreach (var path in affairs.AnimalFreePoses(animal.id))
+                if (AnimalController.Picture(path) is { } picture) found.Add((animal.GameObject, picture));
+        return found;
     }
 
     /// <summary>The objects scene <paramref name="sceneID"/> brings in when it opens: item templates of its records and its pooled residents.</summary>
