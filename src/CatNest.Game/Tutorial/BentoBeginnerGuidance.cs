@@ -1,5 +1,4 @@
 using CatNest.Engine.Core;
-using CatNest.Game.Shell;
 using CatNest.Game.Shell.Panels;
 
 namespace CatNest.Game.Tutorial;
@@ -24,30 +23,21 @@ public sealed class BentoBeginnerGuidance : Behaviour
 
     protected override void Awake()
     {
-        courseController = GameManager.Instance?.CourseController;
-        if (courseController is null)
-        {
-            GameObject.SetActive(false);
-            return;
-        }
-        Show(BackButton, false);
-        Show(animator, false);
-        Show(shade, true);
-        Show(helpInterface, true);
+        courseController = CourseOverlay.Find(this);
+        if (courseController is null) return;
+        CourseOverlay.Show(BackButton, false);
+        CourseOverlay.Show(animator, false);
+        CourseOverlay.Show(shade, true);
+        CourseOverlay.Show(helpInterface, true);
     }
 
     /// <summary>The help's button: the help and its shade go, the way back and its pointer come.</summary>
     public void OnEnterClick()
     {
         PanelWork.PlayConfirm();
-        Show(shade, false);
-        Show(helpInterface, false);
-        Show(BackButton, true);
-        Show(animator, true);
-    }
-
-    private static void Show(GameObject? obj, bool active)
-    {
-        if (obj) obj!.SetActive(active);
+        CourseOverlay.Show(shade, false);
+        CourseOverlay.Show(helpInterface, false);
+        CourseOverlay.Show(BackButton, true);
+        CourseOverlay.Show(animator, true);
     }
 }

@@ -34,18 +34,14 @@ public sealed class CatFoodBeginnerGuidance : MonoSingleton<CatFoodBeginnerGuida
 
     protected override void Awake()
     {
-        courseController = GameManager.Instance?.CourseController;
-        if (courseController is null)
-        {
-            GameObject.SetActive(false);
-            return;
-        }
-        Show(closeButton, false);
-        Show(loveView, false);
-        Show(helpInterface, true);
-        Show(animtor1, false);
-        Show(animtor2, false);
-        foreach (var shade in shades) Show(shade, true);
+        courseController = CourseOverlay.Find(this);
+        if (courseController is null) return;
+        CourseOverlay.Show(closeButton, false);
+        CourseOverlay.Show(loveView, false);
+        CourseOverlay.Show(helpInterface, true);
+        CourseOverlay.Show(animtor1, false);
+        CourseOverlay.Show(animtor2, false);
+        foreach (var shade in shades) CourseOverlay.Show(shade, true);
         if (GameManager.Instance?.TouchEvent is { } touch) touch.Touch = false;
     }
 
@@ -53,9 +49,9 @@ public sealed class CatFoodBeginnerGuidance : MonoSingleton<CatFoodBeginnerGuida
     public void OnCloseClick(GameObject? obj)
     {
         PanelWork.PlayBack();
-        Show(animtor1, true);
-        Show(helpInterface, false);
-        Show(obj, false);
+        CourseOverlay.Show(animtor1, true);
+        CourseOverlay.Show(helpInterface, false);
+        CourseOverlay.Show(obj, false);
         if (GameManager.Instance?.TouchEvent is { } touch) touch.Touch = true;
         if (courseController is not null) courseController.currentScheme++;
     }
@@ -63,13 +59,8 @@ public sealed class CatFoodBeginnerGuidance : MonoSingleton<CatFoodBeginnerGuida
     /// <summary>After the free meal: the pointer leaves the bowl for the way out.</summary>
     public void UpdateCloseView()
     {
-        Show(animtor1, false);
-        Show(closeButton, true);
-        Show(animtor2, true);
-    }
-
-    private static void Show(GameObject? obj, bool active)
-    {
-        if (obj) obj!.SetActive(active);
+        CourseOverlay.Show(animtor1, false);
+        CourseOverlay.Show(closeButton, true);
+        CourseOverlay.Show(animtor2, true);
     }
 }

@@ -46,12 +46,8 @@ public sealed class PhotographBeginnerGuidance : Behaviour
 
     protected override void Awake()
     {
-        courseController = GameManager.Instance?.CourseController;
-        if (courseController is null)
-        {
-            GameObject.SetActive(false);
-            return;
-        }
+        courseController = CourseOverlay.Find(this);
+        if (courseController is null) return;
         if (File) File!.SetActive(false);
         if (backButton) backButton!.SetActive(false);
         button = courseFile ? courseFile!.GetComponent<Button>() : null;

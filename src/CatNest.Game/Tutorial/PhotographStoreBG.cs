@@ -1,5 +1,4 @@
 using CatNest.Engine.Core;
-using CatNest.Game.Shell;
 using CatNest.Game.Shell.Panels;
 
 namespace CatNest.Game.Tutorial;
@@ -20,8 +19,7 @@ public sealed class PhotographStoreBG : Behaviour
 
     protected override void Awake()
     {
-        courseController = GameManager.Instance?.CourseController;
-        if (courseController is null) GameObject.SetActive(false);
+        courseController = CourseOverlay.Find(this);
     }
 
     /// <summary>The help's close button.</summary>

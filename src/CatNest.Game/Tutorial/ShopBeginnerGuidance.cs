@@ -45,21 +45,17 @@ public sealed class ShopBeginnerGuidance : Behaviour
 
     protected override void Awake()
     {
-        courseController = GameManager.Instance?.CourseController;
-        if (courseController is null)
-        {
-            GameObject.SetActive(false);
-            return;
-        }
-        Show(ShopInterface, false);
-        Show(courseShopInterface, true);
-        Show(courseRoomShopInterface, false);
-        Show(menuButton, false);
-        Show(mainMenu, false);
-        Show(animator1, true);
-        Show(animator2, false);
-        Show(animator3, false);
-        Show(animator4, false);
+        courseController = CourseOverlay.Find(this);
+        if (courseController is null) return;
+        CourseOverlay.Show(ShopInterface, false);
+        CourseOverlay.Show(courseShopInterface, true);
+        CourseOverlay.Show(courseRoomShopInterface, false);
+        CourseOverlay.Show(menuButton, false);
+        CourseOverlay.Show(mainMenu, false);
+        CourseOverlay.Show(animator1, true);
+        CourseOverlay.Show(animator2, false);
+        CourseOverlay.Show(animator3, false);
+        CourseOverlay.Show(animator4, false);
         FillCourseItem();
     }
 
@@ -67,41 +63,41 @@ public sealed class ShopBeginnerGuidance : Behaviour
     public void OnActiveRoomStopClick()
     {
         PanelWork.PlayConfirm();
-        Show(courseShopInterface, false);
-        Show(courseRoomShopInterface, true);
-        Show(animator1, false);
+        CourseOverlay.Show(courseShopInterface, false);
+        CourseOverlay.Show(courseRoomShopInterface, true);
+        CourseOverlay.Show(animator1, false);
         // no pointer at furniture that cannot be bought again (a second visit after buying it)
-        Show(animator2, !(courseItem is not null && courseItem && courseItem.isBuy));
+        CourseOverlay.Show(animator2, !(courseItem is not null && courseItem && courseItem.isBuy));
     }
 
     /// <summary>The furniture page's way back: the first page again, now with the menu button and its hints.</summary>
     public void OnActiveRoomEndClick()
     {
         PanelWork.PlayBack();
-        Show(courseShopInterface, true);
-        Show(courseRoomShopInterface, false);
-        Show(menuButton, true);
-        Show(animator2, false);
-        Show(animator3, true);
-        Show(animator4, true);
+        CourseOverlay.Show(courseShopInterface, true);
+        CourseOverlay.Show(courseRoomShopInterface, false);
+        CourseOverlay.Show(menuButton, true);
+        CourseOverlay.Show(animator2, false);
+        CourseOverlay.Show(animator3, true);
+        CourseOverlay.Show(animator4, true);
     }
 
     /// <summary>The hint's close button: only the pointer at the menu button stays.</summary>
     public void OnActiveEndClick()
     {
         PanelWork.PlayBack();
-        Show(courseRoomShopInterface, false);
-        Show(menuButton, true);
-        Show(animator3, false);
-        Show(animator4, true);
+        CourseOverlay.Show(courseRoomShopInterface, false);
+        CourseOverlay.Show(menuButton, true);
+        CourseOverlay.Show(animator3, false);
+        CourseOverlay.Show(animator4, true);
     }
 
     public void OnMenuClick()
     {
         PanelWork.PlayConfirm();
-        Show(animator4, false);
-        Show(menuButton, false);
-        Show(mainMenu, true);
+        CourseOverlay.Show(animator4, false);
+        CourseOverlay.Show(menuButton, false);
+        CourseOverlay.Show(mainMenu, true);
     }
 
     /// <summary>Straight to the store: no sound and the course stays at its step.</summary>
@@ -134,10 +130,5 @@ public sealed class ShopBeginnerGuidance : Behaviour
         bool owned = data.ItemBoughtDataController.FindData(sell.sceneId, sell.id) is not null;
         courseItem.Init(sell.id, sell.name, sell.titleID, sell.sceneId, sell.type, sell.money, owned);
         if (owned && courseItem.affirmInterfaceUI is { } panel && panel) panel.ShowCourseDone();
-    }
-
-    private static void Show(GameObject? obj, bool active)
-    {
-        if (obj) obj!.SetActive(active);
     }
 }

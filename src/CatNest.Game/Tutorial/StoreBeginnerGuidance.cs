@@ -38,12 +38,8 @@ public sealed class StoreBeginnerGuidance : Behaviour
 
     protected override void Awake()
     {
-        courseController = GameManager.Instance?.CourseController;
-        if (courseController is null)
-        {
-            GameObject.SetActive(false);
-            return;
-        }
+        courseController = CourseOverlay.Find(this);
+        if (courseController is null) return;
         FillEntry();
         UpdateScheme(courseController.currentScheme);
     }
@@ -53,17 +49,17 @@ public sealed class StoreBeginnerGuidance : Behaviour
         switch (scheme)
         {
             case PutStep:
-                Show(animator1, false);
-                Show(animator2, true);
-                Show(shade, true);
-                Show(isPutObj, true);
-                Show(button, true);
+                CourseOverlay.Show(animator1, false);
+                CourseOverlay.Show(animator2, true);
+                CourseOverlay.Show(shade, true);
+                CourseOverlay.Show(isPutObj, true);
+                CourseOverlay.Show(button, true);
                 break;
             case BoughtStep:
-                Show(animator1, true);
-                Show(animator2, false);
-                Show(shade, false);
-                Show(button, false);
+                CourseOverlay.Show(animator1, true);
+                CourseOverlay.Show(animator2, false);
+                CourseOverlay.Show(shade, false);
+                CourseOverlay.Show(button, false);
                 break;
         }
     }
@@ -93,10 +89,5 @@ public sealed class StoreBeginnerGuidance : Behaviour
             entry.Init(owned.id, owned.name, owned.titleID, owned.sceneID, owned.type, owned.isBuy, owned.isPut);
         else if (gm?.DataManager?.ItemSellDataController.GetData(entry.id) is { } sell)
             entry.Init(sell.id, sell.name, sell.titleID, sell.sceneId, sell.type, sell.isBuy, false);
-    }
-
-    private static void Show(GameObject? obj, bool active)
-    {
-        if (obj) obj!.SetActive(active);
     }
 }

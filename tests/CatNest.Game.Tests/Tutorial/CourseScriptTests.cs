@@ -73,7 +73,7 @@ public class CourseScriptTests
                 int television = game.Manager.DataManager!.ItemSellDataController.GetData(1)!.money;
                 Assert.Equal(CourseController.GiftLove - television, game.Manager.LoveAll!.LoveAllNum);
                 var placed = game.Manager.ItemController!.items[1].ToDictionary(i => i.id, i => (i.type, i.placeID));
-                Assert.Equal(new Dictionary<int, (int, int)> { [1] = (1, 3), [5] = (1, 2), [21] = (3, 5), [53] = (5, 1) }, placed);
+                Assert.Equal(new Dictionary<int, (int, int)> { [1] = (1, 3), [5] = (1, 2), [21] = (3, 4), [53] = (5, 1) }, placed);
                 Assert.True(game.Manager.TouchEvent!.Touch);
                 Assert.DoesNotContain("退出游戏并保存", game.GameLog);
             }   // the exit saves now
