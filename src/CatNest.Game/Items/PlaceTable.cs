@@ -69,14 +69,18 @@ public sealed class PlaceTable : Behaviour
         ArgumentNullException.ThrowIfNull(placeController);
         act = () =>
         {
-            if (!Place(sceneID, id)) return;
+            if (!Place(sceneID, id, leave: true)) return;
             GameManager.Instance?.ItemController?.LoadItem(sceneID);
             if (placeController) placeController.GameObject.SetActive(false);
         };
     }
 
-    /// <summary>Makes a press place item <paramref name="id"/> of scene <paramref name="sceneID"/> here (the tutorial's short form).</summary>
-    public void LoadUP(int sceneID, int id) => act = () => Place(sceneID, id);
+    /// <summary>
+    /// Makes a press place item <paramref name="id"/> of scene <paramref name="sceneID"/> here (the tutorial's
+    /// short form). It does not leave the screen: the tutorial puts several items at once while it opens
+    /// the room again itself, and a return to the previous screen per item would race that reload.
+    /// </summary>
+    public void LoadUP(int sceneID, int id) => act = () => Place(sceneID, id, leave: false);
 
     /// <summary>
     /// Takes off the item standing here, then those on the tables this one covers (each table is emptied
@@ -105,7 +109,7 @@ public sealed class PlaceTable : Behaviour
     public void OnExitClick() => PlaceController.LeavePlacement(PlacedFadeSpeed);
 
     // The placement: false when the item has no template (the table stays empty, placement mode stays on).
-    private bool Place(int sceneID, int id)
+    private bool Place(int sceneID, int id, bool leave)
     {
         UnLoad();
         var gm = GameManager.Instance;
@@ -114,7 +118,7 @@ public sealed class PlaceTable : Behaviour
         item = placed;
         var at = Transform.Position;
         placed.SetPos(this.id, DepthRule.At(at.X, at.Y));
-        OnExitClick();
+        if (leave) OnExitClick();
         if (gm?.DataManager?.ItemBoughtDataController.FindData(sceneID, id) is { } owned) owned.isPut = true;
         if (gm?.StoreController?.FindData(sceneID, id) is { } entry)
         {

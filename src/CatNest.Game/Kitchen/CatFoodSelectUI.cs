@@ -1,6 +1,7 @@
 using CatNest.Engine.Core;
 using CatNest.Game.Shell;
 using CatNest.Game.Shell.Panels;
+using CatNest.Game.Tutorial;
 
 namespace CatNest.Game.Kitchen;
 
@@ -71,6 +72,8 @@ public sealed class CatFoodSelectUI : Behaviour
         PanelWork.PlayConfirm();
         catBowl.SetFood(food.id, food.money, food.gainTime, false);
         Close();
+        // the tutorial's free meal is in: its pointer moves on to the way out
+        if (GameManager.Instance?.CourseController is not null) CatFoodBeginnerGuidance.Instance?.UpdateCloseView();
     }
 
     // leaving the room with the panel open must not leave the next screen's touches blocked

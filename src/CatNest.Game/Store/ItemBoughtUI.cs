@@ -2,6 +2,7 @@ using CatNest.Engine.Core;
 using CatNest.Engine.UI;
 using CatNest.Game.Shell;
 using CatNest.Game.Shell.Panels;
+using CatNest.Game.Tutorial;
 
 namespace CatNest.Game.Store;
 
@@ -66,8 +67,8 @@ public class ItemBoughtUI : Behaviour
     /// <summary>The entry's button in the store: asks whether to place the item or take it back.</summary>
     public void OnClick() => OpenPanel(GameObject.GetComponentInParent<StoreClick>()?.Transform);
 
-    /// <summary>The same in the tutorial's store, whose panel is made visible at once.</summary>
-    public void OnCourseClick() => OpenPanel(GameObject.GetComponentInParent<StoreClick>()?.Transform)?.GameObject.SetActive(true);
+    /// <summary>The same in the tutorial's store: the panel goes over the tutorial's shade and is made visible at once.</summary>
+    public void OnCourseClick() => OpenPanel(GameObject.GetComponentInParent<StoreBeginnerGuidance>()?.Transform)?.GameObject.SetActive(true);
 
     private AffirmStoreInterfaceUI? OpenPanel(Transform? parent)
     {

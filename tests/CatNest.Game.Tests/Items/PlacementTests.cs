@@ -288,9 +288,8 @@ public class PlacementTests
         Assert.Equal(ItemGame.Depth(0f, -1.25f), sofa.Transform.Position);
         Assert.Equal([5], Records(game, 1).Select(r => r.id));
         Assert.True(OwnedRecord(game, 5).isPut);
-        // the placement starts the return as any placement does
-        Assert.False(game.Place.isPlaceState);
-        Assert.InRange(game.FramesUntilLeft("Room"), 55, 70);
-        Assert.Equal("PlayerSelect", game.Scene);
+        // the short form leaves the screen alone: the tutorial opens the room again itself
+        game.Step(90);
+        Assert.Equal("Room", game.Scene);
     }
 }

@@ -226,7 +226,7 @@ public class CharacterCreationTests
     }
 
     [Fact]
-    public void TheFirstRunReachesARoomWithTheCourseEndedAnd10000HeartsAndTheNextLaunchOpensTheMainMenu()
+    public void TheFirstRunsCreationOpensTheRoomOnTheCoursesOpeningAndKeepsNothingUntilTheCourseEnds()
     {
         var data = ShellGame.NewFolder("catnest-creation-first");
         try
@@ -242,34 +242,26 @@ public class CharacterCreationTests
                 creation.Tap("ConfirmButton");
                 game.RunUntilShown("Room");
 
-                Assert.Null(game.Manager.CourseController);
-                Assert.Equal(10000, game.Manager.LoveAll!.LoveAllNum);
+                // the course begins with the neighbour's first line; nothing is granted yet
+                Assert.Equal(0, game.Manager.CourseController!.currentScheme);
+                Assert.True(creation.IsActive("OpeningNeighborBox"));
+                Assert.Equal(0, game.Manager.LoveAll!.LoveAllNum);
+                var characters = game.Manager.CharacterController!;
+                Assert.Equal((4, 2), (characters.player, characters.neighbor));
                 using (game.Context.MakeCurrent())
                 {
-                    Assert.Equal("true", PlayerPrefs.GetString("BeginnerGuidance"));
+                    Assert.False(PlayerPrefs.HasKey("BeginnerGuidance"));
                     Assert.False(PlayerPrefs.HasKey("Player"), "the choice was written before a save");
                 }
-                // the room's touch lock lets go now that the course is over
-                Assert.False(game.Manager.TouchEvent!.Touch);
+                // the room's touch lock lets go, but the course keeps world touches off
                 game.Host.Step(70);
-                Assert.True(game.Manager.TouchEvent!.Touch, "touches stayed off after the course");
-                // nothing further is granted on later visits
-                game.Scenes.SetState(new GardenState(game.Scenes));
-                game.RunUntilShown("Garden");
-                game.Scenes.SetState(new RoomState(game.Scenes));
-                game.RunUntilShown("Room");
-                Assert.Equal(10000, game.Manager.LoveAll!.LoveAllNum);
+                Assert.False(game.Manager.TouchEvent!.Touch, "touches came on during the course");
                 game.AssertNoExceptions();
-            }   // the exit saves, as the course is over
+            }   // the exit saves nothing, as the course runs
 
-            using var next = new ShellGame(data, prepare: _ => HeadlessLaunch.FillAlbum());
-            next.RunUntilShown("Main");
-            var characters = next.Manager.CharacterController!;
-            Assert.Equal((4, "1", Palette[0]), (characters.player, characters.playerName, characters.PlayerColor));
-            Assert.Equal((2, "2"), (characters.neighbor, characters.neighborName));
-            Assert.Equal(next.Manager.CharacterController!.NeighborColor, Color.Parse("#ffe6d5"));
-            Assert.Equal(10000, next.Manager.LoveAll!.LoveAllNum);
-            Assert.Null(next.Manager.CourseController);
+            using var next = new ShellGame(data);
+            next.RunUntilShown("PlayerSelect");
+            Assert.NotNull(next.Manager.CourseController);
         }
         finally
         {

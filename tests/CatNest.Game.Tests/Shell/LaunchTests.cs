@@ -191,14 +191,12 @@ public class LaunchTests
     private static string Script(string name) => File.ReadAllText(Path.Combine(RepoPaths.Root, "tests", "scripts", name));
 
     /// <summary>
-    /// The scripted fresh install: the first launch through creation into the room, then the next launch
-    /// on the same data folder. With the album full it must open the main menu (next-launch.txt); with the
-    /// album as the first run left it, a photograph may be due, so the camera may open instead.
+    /// The scripted fresh install: the first launch through creation into the room, where the course
+    /// begins; going to the background keeps nothing, so the next launch on the same folder is a first
+    /// run again. (course.txt plays the whole course; CourseScriptTests checks the launch after it.)
     /// </summary>
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void TheFirstLaunchScriptReachesTheRoomAndTheNextLaunchOpensTheMainMenu(bool albumFull)
+    [Fact]
+    public void TheFirstLaunchScriptReachesTheCourseInTheRoomAndTheNextLaunchStartsItAgain()
     {
         var data = ShellGame.NewFolder("catnest-shell-script");
         try
@@ -207,17 +205,12 @@ public class LaunchTests
             {
                 var result = first.Host.RunScript(Script("first-launch.txt"), "first-launch.txt");
                 Assert.True(result.Success, result.Message);
+                Assert.DoesNotContain("退出游戏并保存", first.GameLog);
             }
 
-            using var next = new ShellGame(data, prepare: g => { if (albumFull) HeadlessLaunch.FillAlbum(); });
-            if (albumFull)
-            {
-                var result = next.Host.RunScript(Script("next-launch.txt"), "next-launch.txt");
-                Assert.True(result.Success, result.Message);
-                return;
-            }
-            Assert.True(next.Host.StepUntil(() => next.ActiveScene is "Main" or "Photograph", 30), $"the next launch opened '{next.ActiveScene}'");
-            Assert.Null(next.Manager.CourseController);
+            using var next = new ShellGame(data);
+            next.RunUntilShown("PlayerSelect");
+            Assert.Equal(0, next.Manager.CourseController!.currentScheme);
             next.AssertNoExceptions();
         }
         finally

@@ -56,10 +56,20 @@ public sealed class AffirmInterfaceUI : Behaviour
     public void OnCourseAffirmClick()
     {
         PanelWork.PlayConfirm();
+        ShowCourseDone();
+        Close(runAction: true);
+    }
+
+    /// <summary>
+    /// The tutorial's pointer and hints as they stand once the panel was confirmed: entry 1 of
+    /// <see cref="courseObjs"/> shown, entries 0 and 2 hidden. The tutorial's shop also calls it on its
+    /// panel template when what the panel would buy is owned already.
+    /// </summary>
+    public void ShowCourseDone()
+    {
         SetCourseObject(0, false);
         SetCourseObject(1, true);
         SetCourseObject(2, false);
-        Close(runAction: true);
     }
 
     /// <summary>
