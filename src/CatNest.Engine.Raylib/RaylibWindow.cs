@@ -82,7 +82,14 @@ public sealed class RaylibWindow : IGameWindow
     /// <summary>The game's font under the content folder's fonts/.</summary>
     public const string FontFile = "LXGWWenKai-Regular.subset.ttf";
 
-    private void OnSceneLoaded(Scene scene) => renderer.Textures.ReleaseUnusedOnNextFrame();
+    private void OnSceneLoaded(Scene scene)
+    {
+        renderer.Textures.ReleaseUnusedOnNextFrame();
+        trimAfterFrame = true;
+    }
+
+    // the next frame lets go of the last screen's textures: the C heap gives their pages back after it
+    private bool trimAfterFrame;
 
     /// <summary>
     /// Once the pictures readied while a screen idles are packed, their parsing's garbage (the SVG library's
@@ -91,7 +98,11 @@ public sealed class RaylibWindow : IGameWindow
     /// every screen the peak was about 8 MB higher (median of six runs each, 264 against 256 MB). It costs
     /// one pause of 6 to 12 ms on an idle screen, once per warm-up.
     /// </summary>
-    private static void OnIdleWarmUpsDone() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    private static void OnIdleWarmUpsDone()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        TrimNativeHeap();
+    }
 
     private void OnWarmUp(SceneWarmUp warmUp)
     {
@@ -102,6 +113,30 @@ public sealed class RaylibWindow : IGameWindow
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
     private static extern int MallOpt(int param, int value);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
+
+    /// <summary>
+    /// Gives the C heaps' free pages back to the system (glibc). Blocks under the mapping threshold (the
+    /// driver's storage of small and middling textures, Skia's and the SVG library's native buffers) stay
+    /// resident in the heap after they are freed, and a screen's new ones do not always fit where the last
+    /// screen's were, so without it every screen of a tour built on what the ones before had left.
+    /// </summary>
+    private static void TrimNativeHeap()
+    {
+        if (!OperatingSystem.IsLinux() || nativeHeapUntrimmable) return;
+        try
+        {
+            _ = MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            nativeHeapUntrimmable = true; // another C library
+        }
+    }
+
+    private static bool nativeHeapUntrimmable;
 
     /// <summary>
     /// On glibc, big native blocks (rasters on their way to a texture, the GL driver's texture storage)
@@ -178,6 +213,11 @@ public sealed class RaylibWindow : IGameWindow
         RL.ClearBackground(new Raylib_cs.Color((byte)(bg.R * 255), (byte)(bg.G * 255), (byte)(bg.B * 255), (byte)255));
         renderer.Draw(list, RL.GetScreenWidth(), RL.GetScreenHeight());
         RL.EndDrawing();
+        if (trimAfterFrame)
+        {
+            trimAfterFrame = false;
+            TrimNativeHeap();
+        }
     }
 
     public void SaveScreenshot(string path)
