@@ -2,7 +2,6 @@ using System.Numerics;
 using CatNest.Engine.Core;
 using CatNest.Engine.Physics;
 using CatNest.Engine.Rendering;
-using CatNest.Game.Items;
 using CatNest.Game.Shell;
 using CatNest.Game.Shell.Input;
 using CatNest.Game.Shell.Panels;
@@ -16,7 +15,7 @@ namespace CatNest.Game.Residents;
 /// with 20 to 49 hearts, and confirming pays them and puts the glow out until a start on a later day. In
 /// the garden it never glows. Every press makes it hop.
 /// </summary>
-public sealed class Animal : Behaviour
+public sealed class Animal : Resident
 {
     /// <summary>Fewest hearts a gift offers.</summary>
     public const int AwardMin = 20;
@@ -132,25 +131,5 @@ public sealed class Animal : Behaviour
         ResidentShape.Fit(animalSprite, GetComponent<BoxCollider2D>(), null, effect);
     }
 
-    /// <summary>Puts the animal at exactly this world position, under the animals' parent of the open scene.</summary>
-    public void SetPos(float x, float y, float z) => Place(new Vector3(x, y, z));
-
-    /// <summary>Puts the animal at <paramref name="x"/>, <paramref name="y"/> with z from the depth rule, under the animals' parent.</summary>
-    public void SetPos(float x, float y) => Place(DepthRule.At(x, y));
-
-    /// <summary>Puts the animal at a scene object's x and y, z from the depth rule.</summary>
-    public void SetPos(GameObject obj)
-    {
-        ArgumentNullException.ThrowIfNull(obj);
-        var at = obj.Transform.Position;
-        SetPos(at.X, at.Y);
-    }
-
-    private void Place(Vector3 at)
-    {
-        GetComponent<Hop>()?.Cancel();
-        if (GameManager.Instance?.AnimalController is { } animals)
-            Transform.SetParent(animals.AnimalArray.Transform, worldPositionStays: true);
-        Transform.Position = at;
-    }
+    protected override GameObject? ResidentParent => GameManager.Instance?.AnimalController?.AnimalArray;
 }

@@ -1,8 +1,6 @@
-using System.Numerics;
 using CatNest.Engine.Core;
 using CatNest.Engine.Physics;
 using CatNest.Engine.Rendering;
-using CatNest.Game.Items;
 using CatNest.Game.Shell;
 using CatNest.Game.Shell.Input;
 using CatNest.Game.Shell.Panels;
@@ -17,7 +15,7 @@ namespace CatNest.Game.Residents;
 /// makes it hop and meow. Its four counters mirror its record's and are lowered by the cat controller's
 /// per-second countdown.
 /// </summary>
-public sealed class Cat : Behaviour
+public sealed class Cat : Resident
 {
     /// <summary>The cat's id.</summary>
     public int id;
@@ -114,27 +112,6 @@ public sealed class Cat : Behaviour
         TakeMouseEvent();
     }
 
-    /// <summary>Puts the cat at exactly this world position, under the cats' parent of the open scene.</summary>
-    public void SetPos(float x, float y, float z) => Place(new Vector3(x, y, z));
-
-    /// <summary>Puts the cat at <paramref name="x"/>, <paramref name="y"/> with z from the depth rule, under the cats' parent.</summary>
-    public void SetPos(float x, float y) => Place(DepthRule.At(x, y));
-
-    /// <summary>Puts the cat at a scene object's x and y, z from the depth rule.</summary>
-    public void SetPos(GameObject obj)
-    {
-        ArgumentNullException.ThrowIfNull(obj);
-        var at = obj.Transform.Position;
-        SetPos(at.X, at.Y);
-    }
-
-    private void Place(Vector3 at)
-    {
-        GetComponent<Hop>()?.Cancel();
-        if (GameManager.Instance?.CatController is { } cats)
-            Transform.SetParent(cats.CatArray.Transform, worldPositionStays: true);
-        Transform.Position = at;
-    }
 
     /// <summary>Shows <paramref name="sprite"/> when there is both a renderer and a sprite; the tap area and the hearts follow the picture.</summary>
     public void SetCatSprite(Sprite? sprite)
@@ -146,4 +123,6 @@ public sealed class Cat : Behaviour
 
     /// <summary>Nothing: the counters are lowered by the cat controller's countdown.</summary>
     public void UpdateTime() { }
+
+    protected override GameObject? ResidentParent => GameManager.Instance?.CatController?.CatArray;
 }

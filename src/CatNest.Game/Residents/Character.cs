@@ -1,7 +1,5 @@
-using System.Numerics;
 using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
-using CatNest.Game.Items;
 using CatNest.Game.Shell;
 
 namespace CatNest.Game.Residents;
@@ -10,7 +8,7 @@ namespace CatNest.Game.Residents;
 /// The component of a character object: one template per pose in the character's archive, named by the
 /// pose. The pool makes an object from a template and hands it its identity and affair with <see cref="Init"/>.
 /// </summary>
-public sealed class Character : Behaviour
+public sealed class Character : Resident
 {
     /// <summary>Character id (1 to 6).</summary>
     public int id;
@@ -56,16 +54,5 @@ public sealed class Character : Behaviour
         if (bodySkin is not null && bodySkin) bodySkin.Color = color;
     }
 
-    /// <summary>Puts the character at exactly this world position, under the characters' parent of the open scene.</summary>
-    public void SetPos(float x, float y, float z) => Place(new Vector3(x, y, z));
-
-    /// <summary>Puts the character at <paramref name="x"/>, <paramref name="y"/> with z from the depth rule, under the characters' parent.</summary>
-    public void SetPos(float x, float y) => Place(DepthRule.At(x, y));
-
-    private void Place(Vector3 at)
-    {
-        Transform.Position = at;
-        if (GameManager.Instance?.CharacterController is { } characters)
-            Transform.SetParent(characters.CharacterArray.Transform, worldPositionStays: true);
-    }
+    protected override GameObject? ResidentParent => GameManager.Instance?.CharacterController?.CharacterArray;
 }
