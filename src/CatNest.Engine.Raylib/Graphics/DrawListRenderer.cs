@@ -127,6 +127,7 @@ public sealed class DrawListRenderer : IDisposable
     private float runScale;
     private uint runTexture;
     private RowTrim runTrim;
+    private UvRect runRegion = UvRect.Whole;
     // the last colour converted
     private Color lastColor = new(-1, -1, -1, -1);
     private uint lastRgba;
@@ -151,6 +152,19 @@ public sealed class DrawListRenderer : IDisposable
             runScale = q.PixelScale;
             runTexture = texId;
             runTrim = textures.TrimOf(sprite);
+            runRegion = textures.RegionOf(sprite);
+        }
+        if (sprite is not null && !runRegion.IsWhole)
+        {
+            // the texture holds a part of the picture: the quad's coordinates are moved into it (the rest of
+            // the quad lies outside the screen or its clip)
+            var part = q;
+            part.U0 = runRegion.MapU(q.U0);
+            part.U1 = runRegion.MapU(q.U1);
+            part.V0 = runRegion.MapV(q.V0);
+            part.V1 = runRegion.MapV(q.V1);
+            Submit(ref part, texId);
+            return;
         }
         if (sprite is not null && !runTrim.IsNone)
         {

@@ -1,3 +1,4 @@
+using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 using CatNest.Engine.Scenes;
 using Raylib_cs;
@@ -22,7 +23,13 @@ namespace CatNest.Engine.Raylib.Graphics;
 /// when a new scene has shown its first frame without them (<see cref="ReleaseUnusedOnNextFrame"/>: the
 /// big ones, from <see cref="ReleaseOnSceneChangeBytes"/>, and those that can come back from their pack)
 /// and, least recently drawn first, when all of them together pass <see cref="BudgetBytes"/>. A texture
-/// gets mipmaps only when drawn smaller than it was rasterised, small ones made with the raster.
+/// gets mipmaps only when drawn smaller than it was rasterised, small ones made with the raster. A
+/// picture is made anew only once its old texture has gone, so the two never exist together.
+/// <para>A big picture of which a frame's clips show only a small part (a backdrop seen through the small
+/// window of a photograph) gets a texture of that part alone, rounded out to
+/// sixteenths of the picture (<see cref="RegionOf"/>; the renderer maps the quads' texture coordinates
+/// into it), made from its SVG and not packed. It grows when a later frame shows more of it, becomes the
+/// whole picture once more than half of it shows, and goes at the next scene change that does not show it.</para>
 /// <para><see cref="Warm"/> readies the pictures of a screen that is about to open (during the fade
 /// before it) on two worker lanes: one rasterises small pictures into textures, a few at a time, and
 /// at most <see cref="WarmUploadsPerFrame"/> finished ones are uploaded per prepared frame, so the
@@ -123,6 +130,13 @@ public sealed class SpriteTextures : IDisposable
         public long LastDrawn;
         public long WarmedFrame = -1;
         public RowTrim Trim;
+        /// <summary>The part of the picture its texture holds.</summary>
+        public UvRect Region = UvRect.Whole;
+        /// <summary>The part the current frame shows of it, within the screen and its clips (gathered by <see cref="Prepare"/>).</summary>
+        public UvRect Shown;
+        public bool ShownAll;
+        /// <summary>The part the current frame's texture is to hold: <see cref="UvRect.Whole"/> unless a big picture shows only a small part.</summary>
+        public UvRect Part = UvRect.Whole;
     }
 
     private sealed class WarmJob(Entry entry, float want, bool keep, bool packOnly = false)
@@ -144,6 +158,21 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>The rows of a sprite's picture left out of its texture (none unless made from a packed raster with uniform top or bottom bands).</summary>
     public RowTrim TrimOf(Sprite sprite) => sprite.BackendCache is Entry e && e.Texture.Id != 0 ? e.Trim : default;
 
+    /// <summary>The part of a sprite's picture its texture holds (the whole unless a big picture showed only a small part of itself).</summary>
+    public UvRect RegionOf(Sprite sprite) => sprite.BackendCache is Entry e && e.Texture.Id != 0 ? e.Region : UvRect.Whole;
+
+    /// <summary>Pictures at least this big (in pixels at the scale drawn) get a texture of only the part a frame shows of them.</summary>
+    public const int PartMinPixels = 1 << 18;
+
+    /// <summary>A picture showing more than this share of itself gets a texture of all of it.</summary>
+    public const float PartMaxShare = 0.5f;
+
+    /// <summary>Parts are rounded out to this many steps across each side, so that a part moving a little stays inside its texture.</summary>
+    private const int PartSteps = 16;
+
+    /// <summary>A part's corners lie on multiples of this many pixels of the picture.</summary>
+    private const int PartAlign = 32;
+
     /// <summary>
     /// Quantises a wanted raster scale up to the next twelfth, so that small changes reuse the same texture.
     /// Twelfths hold the scales the usual windows draw at exactly (2/3 at 1280 x 720, 3/4, 1 at 1920 x 1080,
@@ -156,6 +185,51 @@ public sealed class SpriteTextures : IDisposable
 
     private static bool Needs(Entry e, float want) => !e.Failed && (e.Texture.Id == 0 || want > e.Scale || want < e.Scale / 2);
 
+    /// <summary>Whether the frame being prepared needs the picture made anew: at another scale, or a part its texture does not hold.</summary>
+    private static bool NeedsForFrame(Entry e) => Needs(e, Bucket(e.MaxScale)) || (!e.Failed && !e.Region.Covers(e.Part));
+
+    private readonly List<Rect?> clipStack = new();
+
+    /// <summary>
+    /// The part of its picture an upright quad shows inside <paramref name="clip"/> (empty when none of it
+    /// shows); null for a turned quad, whose part is not worked out.
+    /// </summary>
+    internal static UvRect? ShownPart(in DrawQuad q, Rect clip)
+    {
+        const float Flat = 0.01f;
+        // bottom-left, top-left, top-right, bottom-right: upright when the sides are the screen's
+        if (MathF.Abs(q.P0.X - q.P1.X) > Flat || MathF.Abs(q.P2.X - q.P3.X) > Flat || MathF.Abs(q.P1.Y - q.P2.Y) > Flat || MathF.Abs(q.P0.Y - q.P3.Y) > Flat) return null;
+        float left = q.P0.X, right = q.P3.X, bottom = q.P0.Y, top = q.P1.Y;
+        if (MathF.Abs(right - left) < Flat || MathF.Abs(top - bottom) < Flat) return null;
+        float x0 = MathF.Max(MathF.Min(left, right), clip.X), x1 = MathF.Min(MathF.Max(left, right), clip.XMax);
+        float y0 = MathF.Max(MathF.Min(bottom, top), clip.Y), y1 = MathF.Min(MathF.Max(bottom, top), clip.YMax);
+        if (x1 <= x0 || y1 <= y0) return new UvRect();
+        // u runs from U0 at the left corners to U1 at the right ones, v from V1 at the bottom to V0 at the top
+        float ua = q.U0 + (x0 - left) / (right - left) * (q.U1 - q.U0), ub = q.U0 + (x1 - left) / (right - left) * (q.U1 - q.U0);
+        float va = q.V1 + (y0 - bottom) / (top - bottom) * (q.V0 - q.V1), vb = q.V1 + (y1 - bottom) / (top - bottom) * (q.V0 - q.V1);
+        return new UvRect(Math.Clamp(MathF.Min(ua, ub), 0, 1), Math.Clamp(MathF.Min(va, vb), 0, 1), Math.Clamp(MathF.Max(ua, ub), 0, 1), Math.Clamp(MathF.Max(va, vb), 0, 1));
+    }
+
+    /// <summary>
+    /// The part of a picture the frame's texture is to hold: what the frame shows, widened by two screen
+    /// pixels and rounded out to <see cref="PartSteps"/>, together with what its texture already holds at
+    /// that scale (a part only grows while it is shown); the whole picture when that is more than
+    /// <see cref="PartMaxShare"/> of it or the frame shows it in a way not worked out.
+    /// </summary>
+    private static UvRect PartToDraw(Entry e)
+    {
+        if (e.ShownAll || !(e.Shown.Area > 0)) return UvRect.Whole;
+        float want = Bucket(e.MaxScale);
+        // two screen pixels around what shows, so that filtering at its edges reads the picture's own pixels
+        float pixels = 2 * MathF.Max(1, want / MathF.Max(e.MinScale, 1e-3f));
+        float padU = pixels / MathF.Max(1, e.Sprite.WidthPx * want), padV = pixels / MathF.Max(1, e.Sprite.HeightPx * want);
+        var part = new UvRect(
+            MathF.Floor((e.Shown.U0 - padU) * PartSteps) / PartSteps, MathF.Floor((e.Shown.V0 - padV) * PartSteps) / PartSteps,
+            MathF.Ceiling((e.Shown.U1 + padU) * PartSteps) / PartSteps, MathF.Ceiling((e.Shown.V1 + padV) * PartSteps) / PartSteps).Clamp();
+        if (e.Texture.Id != 0 && !e.Region.IsWhole && e.Scale == want) part = part.Union(e.Region);
+        return part.Area > PartMaxShare ? UvRect.Whole : part;
+    }
+
     /// <summary>Asks for the big textures the next prepared frame does not draw to be released (after a scene change).</summary>
     public void ReleaseUnusedOnNextFrame() => releasePending = true;
 
@@ -167,10 +241,31 @@ public sealed class SpriteTextures : IDisposable
     {
         frame++;
         seen.Clear();
-        // in the order the quads were made (neighbours mostly share a picture), not in drawing order
+        clipStack.Clear();
+        // only clips make parts: a world picture partly off the screen (a room the player pans) stays whole,
+        // or every pan would make it anew
+        Rect? clip = null;
+        // in drawing order, to follow the clips (neighbours mostly share a picture)
         Entry? at = null;
-        foreach (ref readonly var q in list.Quads)
+        for (int i = 0; i < list.Count; i++)
         {
+            switch (list.KindAt(i))
+            {
+                case DrawKind.PushClip:
+                    clipStack.Add(clip);
+                    clip = clip is { } outer ? list.ClipAt(i).Intersect(outer) : list.ClipAt(i);
+                    continue;
+                case DrawKind.PopClip:
+                    if (clipStack.Count > 0)
+                    {
+                        clip = clipStack[^1];
+                        clipStack.RemoveAt(clipStack.Count - 1);
+                    }
+                    continue;
+                case DrawKind.Text:
+                    continue;
+            }
+            ref readonly var q = ref list.QuadAt(i);
             if (q.Sprite is not { } sprite || q.Color.A <= 0.001f) continue;
             if (at is null || !ReferenceEquals(at.Sprite, sprite))
             {
@@ -179,20 +274,28 @@ public sealed class SpriteTextures : IDisposable
                 {
                     at.SeenFrame = frame;
                     at.MaxScale = at.MinScale = q.PixelScale;
+                    at.ShownAll = false;
+                    at.Shown = default;
                     seen.Add(at);
-                    continue;
                 }
             }
             if (q.PixelScale > at.MaxScale) at.MaxScale = q.PixelScale;
             else if (q.PixelScale < at.MinScale) at.MinScale = q.PixelScale;
+            if (!at.ShownAll)
+            {
+                if (clip is not { } c || (double)sprite.WidthPx * sprite.HeightPx * q.PixelScale * q.PixelScale < PartMinPixels || ShownPart(q, c) is not { } part) at.ShownAll = true;
+                else if (part.Area > 0) at.Shown = at.Shown.Area > 0 ? at.Shown.Union(part) : part;
+            }
         }
+        foreach (var e in seen) e.Part = PartToDraw(e);
         if (releasePending)
         {
             releasePending = false;
             // the big ones go (but for the most recent ones that fit in what may be kept), and so do small ones
-            // whose raster is packed: they come back in a fraction of a millisecond; the budget bounds the rest
+            // whose raster is packed or that hold a part of a big picture: they come back in a fraction of a
+            // millisecond or a few; the budget bounds the rest
             long kept = 0;
-            foreach (var e in loaded.Values.Where(e => e.SeenFrame != frame && e.Texture.Id != 0 && (e.Bytes >= ReleaseOnSceneChangeBytes || IsPacked(e))).OrderByDescending(e => e.LastDrawn).ToArray())
+            foreach (var e in loaded.Values.Where(e => e.SeenFrame != frame && e.Texture.Id != 0 && (e.Bytes >= ReleaseOnSceneChangeBytes || !e.Region.IsWhole || IsPacked(e))).OrderByDescending(e => e.LastDrawn).ToArray())
             {
                 // a warmed picture nothing drew is no screen's: it goes
                 if (e.LastDrawn > 0 && e.LastDrawn >= e.WarmedFrame && kept + e.Bytes <= KeepOnSceneChangeBytes) kept += e.Bytes;
@@ -205,7 +308,7 @@ public sealed class SpriteTextures : IDisposable
         }
         jobs.Clear();
         foreach (var e in seen)
-            if (Needs(e, Bucket(e.MaxScale))) jobs.Add(e);
+            if (NeedsForFrame(e)) jobs.Add(e);
         if (jobs.Count > 0 && running.Count > 0)
         {
             // the pictures on the workers are most likely among these: wait for them rather than draw them
@@ -213,7 +316,7 @@ public sealed class SpriteTextures : IDisposable
             // (a picture only being packed, which holds one band, goes on unless the frame needs it)
             foreach (var r in running.ToArray())
                 if (!r.PackOnly || jobs.Contains(r.Entry)) FinishRunning(r);
-            jobs.RemoveAll(e => !Needs(e, Bucket(e.MaxScale)));
+            jobs.RemoveAll(e => !NeedsForFrame(e));
         }
         if (jobs.Count > 0) warmQueue.RemoveAll(j => jobs.Contains(j.Entry));
         // one picture at a time, each big one drawn in bands on several threads: drawing several pictures
@@ -443,7 +546,11 @@ public sealed class SpriteTextures : IDisposable
         bool keepForFrame = e.SeenFrame == frame && e.Texture.Id != 0 && want <= e.Scale;
         // a picture still on the worker is waited for, not drawn a second time alongside it
         if (!keepForFrame && Needs(e, want) && running.Find(j => j.Entry == e) is { } on) FinishRunning(on);
-        if (!keepForFrame && Needs(e, want)) Draw(e, want, pixelScale);
+        if (!keepForFrame && Needs(e, want))
+        {
+            e.Part = UvRect.Whole; // drawn outside a prepared frame: what shows is not known
+            Draw(e, want, pixelScale);
+        }
         if (e.Failed) return null;
         e.LastDrawn = frame;
         if (!e.Mipmapped && pixelScale < e.Scale * 0.999f) AddMipmaps(e);
@@ -474,6 +581,13 @@ public sealed class SpriteTextures : IDisposable
         catch (Exception ex)
         {
             Fail(e, ex);
+            return;
+        }
+        // the old texture goes first, so that it and the new one never exist together
+        Unload(e);
+        if (!e.Part.IsWhole)
+        {
+            DrawPart(e, svg, want, smallest);
             return;
         }
         if (store.TryGet(svg, want, out var packed) && Unpack(e, packed, want, smallest))
@@ -517,6 +631,48 @@ public sealed class SpriteTextures : IDisposable
                 if (!InstallInStrips(e, parsed.Width, parsed.Height, want, (sink, started) => parsed.RenderInStrips(sink, started, bands), fail: true)) return;
                 store.Add(svg, want, RasterStore.FromBands(parsed.Width, parsed.Height, bands));
             }
+        }
+        RasterCount++;
+    }
+
+    /// <summary>
+    /// Makes the texture of only <see cref="Entry.Part"/> of a big picture, from its SVG (its recorded drawing is
+    /// kept, so that is a playback), with its mipmaps when drawn smaller. It is not packed: the store holds
+    /// whole pictures.
+    /// </summary>
+    private void DrawPart(Entry e, string svg, float want, float smallest)
+    {
+        SvgRasterizer.ParsedSvg parsed;
+        try
+        {
+            parsed = SvgRasterizer.Parse(svg, want);
+        }
+        catch (Exception ex)
+        {
+            Fail(e, ex);
+            return;
+        }
+        using (parsed)
+        {
+            // on whole steps of PartAlign pixels, so that its mipmaps average the same pixels as the whole picture's
+            int x0 = Math.Clamp((int)MathF.Floor(e.Part.U0 * parsed.Width) / PartAlign * PartAlign, 0, parsed.Width - 1);
+            int y0 = Math.Clamp((int)MathF.Floor(e.Part.V0 * parsed.Height) / PartAlign * PartAlign, 0, parsed.Height - 1);
+            int x1 = Math.Clamp(((int)MathF.Ceiling(e.Part.U1 * parsed.Width) + PartAlign - 1) / PartAlign * PartAlign, x0 + 1, parsed.Width);
+            int y1 = Math.Clamp(((int)MathF.Ceiling(e.Part.V1 * parsed.Height) + PartAlign - 1) / PartAlign * PartAlign, y0 + 1, parsed.Height);
+            NativeRaster raster;
+            try
+            {
+                bool mipmaps = WantsMipmaps(smallest, want);
+                raster = parsed.RenderPart(x0, y0, x1 - x0, y1 - y0, mipmaps);
+                if (mipmaps) raster.MakeMipmaps();
+            }
+            catch (Exception ex)
+            {
+                Fail(e, ex);
+                return;
+            }
+            using (raster) Install(e, raster, want);
+            e.Region = new UvRect(x0 / (float)parsed.Width, y0 / (float)parsed.Height, x1 / (float)parsed.Width, y1 / (float)parsed.Height);
         }
         RasterCount++;
     }
@@ -729,6 +885,7 @@ public sealed class SpriteTextures : IDisposable
         e.Bytes = bytes;
         e.WarmedFrame = -1;
         e.Trim = default;
+        e.Region = UvRect.Whole;
         TextureBytes += e.Bytes;
         drawnScale[e.Sprite] = want;
     }
@@ -816,4 +973,27 @@ public readonly record struct RowTrim(int TopRows, int BottomRows, uint TopColou
 
     /// <summary>Where the texture's rows start and end in the picture's vertical texture coordinate (0 at the top).</summary>
     public (float Top, float Bottom) Middle => (TopRows / (float)Height, 1 - BottomRows / (float)Height);
+}
+
+/// <summary>A part of a picture in its texture coordinates: u from 0 at the left to 1, v from 0 at the top to 1.</summary>
+public readonly record struct UvRect(float U0, float V0, float U1, float V1)
+{
+    public static readonly UvRect Whole = new(0, 0, 1, 1);
+
+    public bool IsWhole => U0 <= 0 && V0 <= 0 && U1 >= 1 && V1 >= 1;
+
+    public float Area => MathF.Max(0, U1 - U0) * MathF.Max(0, V1 - V0);
+
+    public bool Covers(UvRect o) => o.U0 >= U0 && o.V0 >= V0 && o.U1 <= U1 && o.V1 <= V1;
+
+    public UvRect Union(UvRect o) => new(MathF.Min(U0, o.U0), MathF.Min(V0, o.V0), MathF.Max(U1, o.U1), MathF.Max(V1, o.V1));
+
+    /// <summary>This part inside the picture.</summary>
+    public UvRect Clamp() => new(Math.Clamp(U0, 0, 1), Math.Clamp(V0, 0, 1), Math.Clamp(U1, 0, 1), Math.Clamp(V1, 0, 1));
+
+    /// <summary>Where a coordinate <paramref name="u"/> of the whole picture falls in this part's own texture coordinates.</summary>
+    public float MapU(float u) => (u - U0) / (U1 - U0);
+
+    /// <summary>Where <paramref name="v"/> of the whole picture falls in this part's own texture coordinates.</summary>
+    public float MapV(float v) => (v - V0) / (V1 - V0);
 }

@@ -215,6 +215,39 @@ public static class SvgRasterizer
         }
 
         /// <summary>
+        /// Draws only the pixels <paramref name="x"/> to <paramref name="x"/> + <paramref name="width"/> and
+        /// <paramref name="y"/> to <paramref name="y"/> + <paramref name="height"/> of the picture into fresh
+        /// native pixels (the part of a big picture a frame shows), with room for its mipmaps if asked. The
+        /// pixels are those of the same rows and columns of <see cref="Render"/>'s raster but for antialiased
+        /// edges where its bands meet.
+        /// </summary>
+        public unsafe NativeRaster RenderPart(int x, int y, int width, int height, bool roomForMipmaps = false)
+        {
+            if (x < 0 || y < 0 || width <= 0 || height <= 0 || x + width > Width || y + height > Height)
+                throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height} at ({x}, {y}) is not inside the {Width}x{Height} picture");
+            var raster = roomForMipmaps ? NativeRaster.WithRoomForMipmaps(width, height) : new NativeRaster(width, height);
+            try
+            {
+                int rowsPerBand = BandRows(width, height);
+                int bands = (height + rowsPerBand - 1) / rowsPerBand;
+                nint target = raster.Pixels;
+                void Band(int band)
+                {
+                    int y0 = band * rowsPerBand;
+                    DrawRows(picture, scale, width, y + y0, Math.Min(rowsPerBand, height - y0), target + (nint)((long)y0 * width * 4), x);
+                }
+                if (bands == 1) Band(0);
+                else Parallel.For(0, bands, new ParallelOptions { MaxDegreeOfParallelism = MaxBands }, Band);
+                return raster;
+            }
+            catch
+            {
+                raster.Dispose();
+                throw;
+            }
+        }
+
+        /// <summary>
         /// Draws the picture band by band into a small ring of reused buffers and hands every band, top to
         /// bottom, to <paramref name="sink"/> on the calling thread while the next bands are drawn on
         /// workers. The rows come out exactly as <see cref="Render"/> draws them, but the whole picture is
@@ -337,8 +370,8 @@ public static class SvgRasterizer
         else Parallel.For(0, bands, new ParallelOptions { MaxDegreeOfParallelism = maxBands }, Band);
     }
 
-    /// <summary>Draws rows <paramref name="y0"/> to <paramref name="y0"/> + <paramref name="rows"/> of the picture into <paramref name="at"/> as straight RGBA.</summary>
-    private static void DrawRows(SKPicture picture, float scale, int width, int y0, int rows, nint at)
+    /// <summary>Draws rows <paramref name="y0"/> to <paramref name="y0"/> + <paramref name="rows"/> of the picture, from column <paramref name="x0"/> on, into <paramref name="at"/> as straight RGBA.</summary>
+    private static void DrawRows(SKPicture picture, float scale, int width, int y0, int rows, nint at, int x0 = 0)
     {
         // drawn straight into the output rows, so no picture-sized buffer besides the result exists
         var premul = new SKImageInfo(width, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
@@ -347,7 +380,7 @@ public static class SvgRasterizer
         {
             var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
-            canvas.Translate(0, -y0);
+            canvas.Translate(-x0, -y0);
             canvas.Scale(scale);
             canvas.DrawPicture(picture);
             canvas.Flush();

@@ -139,6 +139,54 @@ public class DrawListRendererTests
         });
     }
 
+    [SkippableFact]
+    public void ABigPictureSeenThroughAClipLooksTheSameFromATextureOfThatPart()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display (CI runs the tests under xvfb-run)");
+        TestWindow.Run(() =>
+        {
+            using var font = FontAtlas.Load(Path.Combine(RepoPaths.Content, "fonts", "LXGWWenKai-Regular.subset.ttf"), Enumerable.Range(32, 95));
+            // one picture for each renderer: a sprite keeps the texture of the one that drew it (upright
+            // rectangles on whole pixels: the whole picture is drawn in bands, whose seams would shade
+            // antialiased edges a little differently)
+            static Sprite Back() => new("back", 1600, 1200, () =>
+                "<svg xmlns='http://www.w3.org/2000/svg' width='1600' height='1200'><rect width='1600' height='1200' fill='#f0e0c0'/>" +
+                "<rect x='350' y='420' width='200' height='120' fill='#c04040'/><rect x='520' y='470' width='130' height='90' fill='#4060c0' fill-opacity='0.6'/></svg>");
+            Sprite inPart = Back(), inWhole = Back();
+            var white = new Color(1, 1, 1);
+            var window = new Rect(100, 60, 240, 160);
+            // the picture at its own size, most of it off the screen, seen through a window in the middle
+            DrawList Framed(Sprite back, bool wholeToo)
+            {
+                var list = new DrawList();
+                list.PushClip(window);
+                list.Add(Quad(back, -300, -500, 1600, 1200, white));
+                list.PopClip();
+                // the same picture also shown whole elsewhere, which makes its texture all of it
+                if (wholeToo) list.Add(Quad(back, 400, 250, 64, 48, white));
+                return list;
+            }
+            using var partRenderer = new DrawListRenderer(font);
+            var fromPart = Capture(() => partRenderer.Draw(Framed(inPart, false), Width, Height));
+            Assert.False(partRenderer.Textures.RegionOf(inPart).IsWhole);
+            using var wholeRenderer = new DrawListRenderer(font);
+            var fromWhole = Capture(() => wholeRenderer.Draw(Framed(inWhole, true), Width, Height));
+            Assert.True(wholeRenderer.Textures.RegionOf(inWhole).IsWhole);
+
+            var colours = new HashSet<uint>();
+            int worst = 0;
+            for (int y = (int)window.Y; y < (int)window.YMax; y++)
+                for (int x = (int)window.X; x < (int)window.XMax; x++)
+                {
+                    int i = ((Height - 1 - y) * Width + x) * 4; // the capture's rows run from the top
+                    colours.Add(BitConverter.ToUInt32(fromWhole, i));
+                    for (int c = 0; c < 4; c++) worst = Math.Max(worst, Math.Abs(fromPart[i + c] - fromWhole[i + c]));
+                }
+            Assert.True(colours.Count > 3, "the window shows too little of the picture to tell");
+            Assert.True(worst <= 2, $"a channel is off by {worst} of 255 between the part's texture and the whole picture's");
+        });
+    }
+
     private static unsafe byte[] Capture(Action draw)
     {
         RL.BeginDrawing();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CatNest.Engine.Core;
 using CatNest.Engine.Scenes;
 using System.Runtime.InteropServices;
 using CatNest.Engine.Raylib.Graphics;
@@ -19,6 +20,9 @@ public class SpriteTexturesWarmUpTests
         private readonly Dictionary<uint, long> held = new();
         public int Uploads;
 
+        /// <summary>The most textures alive at once.</summary>
+        public int PeakLive;
+
         public Texture2D Upload(NativeRaster raster)
         {
             // the picture itself; its mipmap levels, if it came with them, are counted
@@ -26,6 +30,7 @@ public class SpriteTexturesWarmUpTests
             Marshal.Copy(raster.Pixels, bytes, 0, bytes.Length);
             uint id = next++;
             Live.Add(id, bytes);
+            PeakLive = Math.Max(PeakLive, Live.Count);
             held[id] = raster.ByteCount;
             Uploads++;
             if (raster.Levels > 1) Mipmaps++;
@@ -36,6 +41,7 @@ public class SpriteTexturesWarmUpTests
         {
             uint id = next++;
             Live.Add(id, new byte[(long)width * height * 4]);
+            PeakLive = Math.Max(PeakLive, Live.Count);
             held[id] = (long)width * height * 4;
             Uploads++;
             return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1 };
@@ -330,5 +336,93 @@ public class SpriteTexturesWarmUpTests
         Assert.Equal(SvgRasterizer.Rasterize(shop.Svg, 1f).Rgba, device.Live[shopTexture.Id]);
         Assert.Equal(2, device.Live.Count);
         Assert.Equal(device.LiveBytes, textures.TextureBytes);
+    }
+
+    [Fact]
+    public void ABigPictureShownThroughASmallClipGetsATextureOfThatPartUntilMoreOfItShows()
+    {
+        var device = new FakeDevice();
+        using var textures = new SpriteTextures(device);
+        // upright rectangles on whole pixels: nothing antialiased, so a part has exactly the whole's pixels
+        var back = new Sprite("back", 1600, 1200, () =>
+            "<svg xmlns='http://www.w3.org/2000/svg' width='1600' height='1200'><rect width='1600' height='1200' fill='#f0e0c0'/>" +
+            "<rect x='100' y='200' width='700' height='300' fill='#c04040'/><rect x='450' y='350' width='500' height='500' fill='#4060c0' fill-opacity='0.5'/></svg>");
+        var other = Picture("other", "#20a040", 100);
+        var whole = SvgRasterizer.Rasterize(back.Svg, 1f);
+        // the picture drawn at its own size from the screen's corner, through a clip (screen y runs up, v down)
+        DrawList Through(Rect? clip)
+        {
+            var list = new DrawList();
+            if (clip is { } c) list.PushClip(c);
+            list.Add(new DrawQuad { Sprite = back, Color = new Color(1, 1, 1, 1), PixelScale = 1, U1 = 1, V1 = 1, P1 = new Vector2(0, 1200), P2 = new Vector2(1600, 1200), P3 = new Vector2(1600, 0) });
+            if (clip is not null) list.PopClip();
+            return list;
+        }
+        // the texture holds the part it claims, pixel for pixel, and that part takes in what the clip shows
+        void HoldsItsPart(params Rect[] shown)
+        {
+            var tex = Drawn(textures, back, 1f);
+            var part = textures.RegionOf(back);
+            int x0 = (int)MathF.Round(part.U0 * 1600), y0 = (int)MathF.Round(part.V0 * 1200);
+            Assert.Equal((int)MathF.Round(part.U1 * 1600) - x0, tex.Width);
+            Assert.Equal((int)MathF.Round(part.V1 * 1200) - y0, tex.Height);
+            foreach (var r in shown)
+                Assert.True(x0 <= r.X && x0 + tex.Width >= r.XMax && y0 <= 1200 - r.YMax && y0 + tex.Height >= 1200 - r.Y, $"{r} is not inside the part {part}");
+            var pixels = device.Live[tex.Id];
+            for (int y = 0; y < tex.Height; y++)
+                Assert.True(pixels.AsSpan(y * tex.Width * 4, tex.Width * 4).SequenceEqual(whole.Rgba.AsSpan(((y0 + y) * 1600 + x0) * 4, tex.Width * 4)), $"row {y0 + y} of the part differs");
+        }
+
+        var first = new Rect(200, 700, 300, 200);
+        textures.Prepare(Through(first));
+        HoldsItsPart(first);
+        Assert.False(textures.RegionOf(back).IsWhole);
+        Assert.True(textures.TextureBytes < 1600 * 1200 * 4 / 4, $"{textures.TextureBytes} bytes for a part of a 1600 x 1200 picture");
+
+        // moved a little: it stays inside its texture
+        device.Uploads = 0;
+        textures.Prepare(Through(new Rect(210, 690, 300, 200)));
+        Assert.Equal(0, device.Uploads);
+
+        // another part next to it: the texture grows to hold both
+        var second = new Rect(600, 600, 200, 200);
+        textures.Prepare(Through(second));
+        HoldsItsPart(first, second);
+        Assert.False(textures.RegionOf(back).IsWhole);
+        // each time the part was made anew its old texture had gone first
+        Assert.Equal(1, device.PeakLive);
+
+        // a part is remade quickly: a scene change that does not show it lets it go
+        textures.ReleaseUnusedOnNextFrame();
+        textures.Prepare(Frame((other, 1f)));
+        Assert.Single(device.Live);
+        Assert.True(textures.RegionOf(back).IsWhole);
+
+        // all of it shown: the whole picture
+        textures.Prepare(Through(null));
+        Assert.True(textures.RegionOf(back).IsWhole);
+        Assert.Equal(whole.Rgba, device.Live[Drawn(textures, back, 1f).Id]);
+    }
+
+    [Theory]
+    // clip x, y, width, height; the quad's u0, v0, u1, v1 (u1 < u0 mirrored); the part expected (u0, v0, u1, v1)
+    [InlineData(0, 0, 1000, 1000, 0, 0, 1, 1, 0, 0, 1, 1)]            // all of it inside
+    [InlineData(100, 0, 100, 200, 0, 0, 1, 1, 0.25f, 0, 0.5f, 1)]     // a column
+    [InlineData(0, 150, 400, 100, 0, 0, 1, 1, 0, 0, 1, 0.25f)]        // the top rows (v runs down)
+    [InlineData(100, 0, 100, 200, 1, 0, 0, 1, 0.5f, 0, 0.75f, 1)]     // mirrored: the same column of the screen is another of the picture
+    [InlineData(0, 0, 400, 200, 0.25f, 0.5f, 0.75f, 1, 0.25f, 0.5f, 0.75f, 1)] // a quad showing a slice of its sprite
+    [InlineData(500, 0, 100, 100, 0, 0, 1, 1, 0, 0, 0, 0)]            // off to the side: nothing
+    public void AnUprightQuadShowsThePartOfItsPictureInsideItsClip(float cx, float cy, float cw, float ch, float u0, float v0, float u1, float v1, float eu0, float ev0, float eu1, float ev1)
+    {
+        // a 400 x 200 quad from the screen's corner
+        var q = new DrawQuad { U0 = u0, V0 = v0, U1 = u1, V1 = v1, P1 = new Vector2(0, 200), P2 = new Vector2(400, 200), P3 = new Vector2(400, 0) };
+        var part = SpriteTextures.ShownPart(q, new Rect(cx, cy, cw, ch));
+        Assert.NotNull(part);
+        Assert.Equal(new UvRect(eu0, ev0, eu1, ev1), part.Value);
+
+        // turned, it is not worked out
+        var turned = q;
+        turned.P0 = new Vector2(10, 0);
+        Assert.Null(SpriteTextures.ShownPart(turned, new Rect(cx, cy, cw, ch)));
     }
 }
