@@ -21,7 +21,8 @@ namespace CatNest.Engine.Raylib.Graphics;
 /// A big picture made from its pack leaves out of its texture the runs of one-coloured bands at its top
 /// and bottom (<see cref="TrimOf"/>; the renderer draws them as plain colour). Textures are released again
 /// when a new scene has shown its first frame without them (<see cref="ReleaseUnusedOnNextFrame"/>: the
-/// big ones, from <see cref="ReleaseOnSceneChangeBytes"/>, and those that can come back from their pack)
+/// big ones, from <see cref="ReleaseOnSceneChangeBytes"/>, and those that can come back from their pack;
+/// a big one goes before the frame's new pictures are made unless one of them can be written into it)
 /// and, least recently drawn first, when all of them together pass <see cref="BudgetBytes"/>. A texture
 /// gets mipmaps only when drawn smaller than it was rasterised, small ones made with the raster. A
 /// picture is made anew only once its old texture has gone, so the two never exist together.
@@ -322,6 +323,7 @@ public sealed class SpriteTextures : IDisposable
         // one picture at a time, each big one drawn in bands on several threads: drawing several pictures
         // at the same time was faster but raised the peak memory by 10 to 30 MB
         bool drewNothing = jobs.Count == 0;
+        if (spares.Count > 0) DropSparesNotReusable(jobs);
         if (jobs.Count > 1) UnpackAhead(jobs);
         if (jobs.Count > 1) ParseAhead(jobs);
         foreach (var e in jobs) Draw(e, Bucket(e.MaxScale), e.MinScale);
@@ -750,6 +752,36 @@ public sealed class SpriteTextures : IDisposable
         }
         Install(e, texture, (long)w * h * 4, want);
         return true;
+    }
+
+    /// <summary>
+    /// Lets go at once of the textures released by a scene change that none of the frame's pictures can be
+    /// written into (the size of no picture to be made in strips), before those pictures are made: the old
+    /// screen's backdrops otherwise stayed beside the new screen's new textures to the end of the frame.
+    /// </summary>
+    private void DropSparesNotReusable(List<Entry> jobs)
+    {
+        var sizes = new HashSet<(int, int)>();
+        foreach (var e in jobs)
+        {
+            float want = Bucket(e.MaxScale);
+            sizes.Add(((int)Math.Min(SvgRasterizer.Side(e.Sprite.WidthPx, want), int.MaxValue), (int)Math.Min(SvgRasterizer.Side(e.Sprite.HeightPx, want), int.MaxValue)));
+            try
+            {
+                // made from its pack, a picture leaves its uniform top and bottom rows out
+                if (store.TryGet(e.Sprite.Svg, want, out var packed)) sizes.Add((packed.Width, packed.Height - packed.TopRows - packed.BottomRows));
+            }
+            catch (Exception)
+            {
+                // Draw reports it
+            }
+        }
+        for (int i = spares.Count - 1; i >= 0; i--)
+        {
+            if (sizes.Contains((spares[i].Width, spares[i].Height))) continue;
+            device.Unload(spares[i]);
+            spares.RemoveAt(i);
+        }
     }
 
     /// <summary>Small pictures inflated side by side at most, so that their rasters together stay small.</summary>

@@ -487,11 +487,14 @@ public static class SvgRasterizer
             throw new ArgumentOutOfRangeException(nameof(scale), scale, "scale must be positive and finite");
     }
 
+    /// <summary>Pixels of a side declared <paramref name="declared"/> long at <paramref name="scale"/> (not checked against <see cref="MaxSide"/>).</summary>
+    internal static double Side(float declared, float scale) =>
+        // The small allowance keeps float noise (10 × 2.5f landing a hair above 25) from adding a pixel.
+        Math.Max(1, Math.Ceiling((double)declared * scale - 1e-4));
+
     private static int PixelCount(float declared, float scale)
     {
-        // The small allowance keeps float noise (10 × 2.5f landing a hair above 25) from adding a pixel.
-        double exact = (double)declared * scale;
-        double pixels = Math.Max(1, Math.Ceiling(exact - 1e-4));
+        double pixels = Side(declared, scale);
         if (pixels > MaxSide)
             throw new ArgumentOutOfRangeException(nameof(scale), scale,
                 $"a {declared}px side at scale {scale} is {pixels}px, more than {MaxSide}");

@@ -326,13 +326,15 @@ public class SpriteTexturesWarmUpTests
         Assert.Equal(roomTexture.Id, gardenTexture.Id);
         Assert.Equal(SvgRasterizer.Rasterize(garden.Svg, 1f).Rgba, device.Live[gardenTexture.Id]);
 
-        // one of another size gets a texture of its own, and what is not reused is let go in that frame
+        // one of another size gets a texture of its own, and what cannot be reused is let go before it is made
         var shop = Backdrop("shop", "#2040a0", 1200);
         textures.ReleaseUnusedOnNextFrame();
+        device.PeakLive = 0;
         textures.Prepare(Frame((shop, 1f), (button, 1f)));
         var shopTexture = Drawn(textures, shop, 1f);
         Assert.NotEqual(gardenTexture.Id, shopTexture.Id);
         Assert.False(device.Live.ContainsKey(gardenTexture.Id));
+        Assert.Equal(2, device.PeakLive); // the button and the shop: never the garden beside them
         Assert.Equal(SvgRasterizer.Rasterize(shop.Svg, 1f).Rgba, device.Live[shopTexture.Id]);
         Assert.Equal(2, device.Live.Count);
         Assert.Equal(device.LiveBytes, textures.TextureBytes);
