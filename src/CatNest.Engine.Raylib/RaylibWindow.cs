@@ -62,6 +62,9 @@ public sealed class RaylibWindow : IGameWindow
         // a screen about to open gets its pictures rasterised while the old one still shows
         ctx.Scenes.WarmUpRequested += window.OnWarmUp;
         window.renderer.Textures.IdleWarmUpsDone += OnIdleWarmUpsDone;
+        // the last screen's textures stored in the C heap leave holes the new screen's bigger ones (mapped on
+        // their own) cannot use: they are given back before the new ones are made, not after the frame
+        window.renderer.Textures.LastScreenReleased += TrimNativeHeap;
         if (fullScreen) window.ToggleFullScreen();
         return window;
     }

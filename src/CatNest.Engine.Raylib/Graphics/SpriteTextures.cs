@@ -90,6 +90,12 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Raised in the frame in which the warm-ups run out, when the last one asked for was a kept one (made while a screen idles).</summary>
     public event Action? IdleWarmUpsDone;
 
+    /// <summary>
+    /// Raised in a scene change's first prepared frame once the textures of the last screen that the frame
+    /// does not draw are let go, before the new screen's pictures are made.
+    /// </summary>
+    public event Action? LastScreenReleased;
+
     // whether the warm-up last asked for was a kept one
     private bool idleWarmUp;
 
@@ -289,6 +295,7 @@ public sealed class SpriteTextures : IDisposable
             }
         }
         foreach (var e in seen) e.Part = PartToDraw(e);
+        bool released = releasePending;
         if (releasePending)
         {
             releasePending = false;
@@ -324,6 +331,7 @@ public sealed class SpriteTextures : IDisposable
         // at the same time was faster but raised the peak memory by 10 to 30 MB
         bool drewNothing = jobs.Count == 0;
         if (spares.Count > 0) DropSparesNotReusable(jobs);
+        if (released) LastScreenReleased?.Invoke();
         if (jobs.Count > 1) UnpackAhead(jobs);
         if (jobs.Count > 1) ParseAhead(jobs);
         foreach (var e in jobs) Draw(e, Bucket(e.MaxScale), e.MinScale);

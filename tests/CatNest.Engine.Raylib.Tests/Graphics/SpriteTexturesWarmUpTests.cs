@@ -330,7 +330,12 @@ public class SpriteTexturesWarmUpTests
         var shop = Backdrop("shop", "#2040a0", 1200);
         textures.ReleaseUnusedOnNextFrame();
         device.PeakLive = 0;
+        // announced (for the C heap to be trimmed) between letting the garden go and making the shop
+        var liveWhenAnnounced = new List<int>();
+        textures.LastScreenReleased += () => liveWhenAnnounced.Add(device.Live.Count);
         textures.Prepare(Frame((shop, 1f), (button, 1f)));
+        textures.Prepare(Frame((shop, 1f), (button, 1f)));
+        Assert.Equal([1], liveWhenAnnounced); // the button alone, once
         var shopTexture = Drawn(textures, shop, 1f);
         Assert.NotEqual(gardenTexture.Id, shopTexture.Id);
         Assert.False(device.Live.ContainsKey(gardenTexture.Id));
