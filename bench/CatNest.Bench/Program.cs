@@ -22,7 +22,7 @@ const string Usage = """
       startup --trace [--headless]        one start-up with every log line stamped with its arrival time, to see where the time goes
       startup --inproc [--headless]       the start-up's steps in this process, cold, each timed (update, draw list, drawing per frame)
       startup --memory [--headless] [--game DLL]...
-                                          peak memory of the executable on each screen (Main, Room, Garden, Setting, ShopSelect, Store)
+                                          peak memory of the executable on each screen (Main, Room, Garden, Setting, ShopSelect, Store, PhotographStore)
       switch [--rounds R] [--window] [--fade] [--furnished]
                                           scene switches of the real game in process (fade excluded), R rounds (8) of a tour of six screens;
                                           --fade warms each next screen up and runs 20 fade frames before switching;
@@ -89,7 +89,7 @@ switch (args[0])
     case "startup" when rest.Contains("--trace"):
         return StartupReport.Trace(window: !rest.Contains("--headless"));
     case "startup" when rest.Contains("--memory"):
-        return StartupReport.Memory(["Main", "Room", "Garden", "Setting", "ShopSelect", "Store"], window: !rest.Contains("--headless"),
+        return StartupReport.Memory(["Main", "Room", "Garden", "Setting", "ShopSelect", "Store", "PhotographStore"], window: !rest.Contains("--headless"),
             settleSeconds: double.Parse(Option(rest, "--seconds") ?? "5", System.Globalization.CultureInfo.InvariantCulture),
             games: rest.Select((a, i) => (a, i)).Where(p => p.a == "--game" && p.i + 1 < rest.Length).Select(p => Path.GetFullPath(rest[p.i + 1])).ToList());
     case "startup":
