@@ -302,7 +302,7 @@ public static class SvgRasterizer
     /// <summary>Pixels in one band of a big picture (its rows are this divided by the width, at least 8).</summary>
     public const int BandTargetPixels = 1 << 16;
 
-    /// <summary>Bands a strip-by-strip drawing holds at once: drawn, waiting for the sink, or being drawn.</summary>
+    /// <summary>Bands a strip-by-strip drawing holds at once at most: drawn, waiting for the sink, or being drawn (two for each worker, up to this).</summary>
     public const int RingBands = 12;
 
     // At least two even on a one-core machine: a big picture is then always cut into the same bands, so it
@@ -412,9 +412,10 @@ public static class SvgRasterizer
 
     /// <summary>
     /// Makes a picture's bands of <see cref="BandRows"/> rows on up to <paramref name="maxWorkers"/> workers
-    /// into a ring of <see cref="RingBands"/> band buffers and gives them to <paramref name="sink"/> top to
-    /// bottom on the calling thread. A worker takes the next band only once its slot in the ring is free
-    /// again, i.e. the band <see cref="RingBands"/> before it was sunk, so the whole picture is never held.
+    /// into a ring of band buffers (two for each worker, at most <see cref="RingBands"/>) and gives them to
+    /// <paramref name="sink"/> top to bottom on the calling thread. A worker takes the next band only once its
+    /// slot in the ring is free again, i.e. the band a ring's length before it was sunk, so the whole picture
+    /// is never held.
     /// </summary>
     public static unsafe void RunBands(int width, int height, int maxWorkers, BandProducer produce, RowSink sink, Action? started = null)
     {
@@ -422,7 +423,8 @@ public static class SvgRasterizer
         ArgumentNullException.ThrowIfNull(sink);
         int rowsPerBand = BandRows(width, height);
         int bands = (height + rowsPerBand - 1) / rowsPerBand;
-        int slots = Math.Min(RingBands, bands);
+        // the sink (an upload) is the slow end: two bands a worker keep every worker busy
+        int slots = Math.Clamp(2 * maxWorkers, 1, Math.Min(RingBands, bands));
         long slotBytes = (long)rowsPerBand * width * 4;
         byte* ring = (byte*)PixelMemory.Alloc(slotBytes * slots);
         var free = new SemaphoreSlim(slots);
