@@ -197,6 +197,84 @@ public sealed class SpriteTextures : IDisposable
 
     private readonly List<Rect?> clipStack = new();
 
+    /// <summary>The frame's pictures and the scales they are drawn at, with no clips to follow: each is shown whole.</summary>
+    private void GatherQuads(DrawList list)
+    {
+        // in the order the quads were made (neighbours mostly share a picture), not in drawing order
+        Entry? at = null;
+        foreach (ref readonly var q in list.Quads)
+        {
+            if (q.Sprite is not { } sprite || q.Color.A <= 0.001f) continue;
+            if (at is null || !ReferenceEquals(at.Sprite, sprite))
+            {
+                at = EntryOf(sprite);
+                if (at.SeenFrame != frame)
+                {
+                    Seen(at, q.PixelScale);
+                    at.ShownAll = true;
+                    continue;
+                }
+            }
+            if (q.PixelScale > at.MaxScale) at.MaxScale = q.PixelScale;
+            else if (q.PixelScale < at.MinScale) at.MinScale = q.PixelScale;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="GatherQuads"/> for a list with clips, walked in drawing order to follow them: what the clips
+    /// show of each big picture is gathered too.
+    /// </summary>
+    private void GatherQuadsInClips(DrawList list)
+    {
+        clipStack.Clear();
+        Rect? clip = null;
+        // neighbours in drawing order mostly share a picture too
+        Entry? at = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            switch (list.KindAt(i))
+            {
+                case DrawKind.PushClip:
+                    clipStack.Add(clip);
+                    clip = clip is { } outer ? list.ClipAt(i).Intersect(outer) : list.ClipAt(i);
+                    continue;
+                case DrawKind.PopClip:
+                    if (clipStack.Count > 0)
+                    {
+                        clip = clipStack[^1];
+                        clipStack.RemoveAt(clipStack.Count - 1);
+                    }
+                    continue;
+                case DrawKind.Text:
+                    continue;
+            }
+            ref readonly var q = ref list.QuadAt(i);
+            if (q.Sprite is not { } sprite || q.Color.A <= 0.001f) continue;
+            if (at is null || !ReferenceEquals(at.Sprite, sprite))
+            {
+                at = EntryOf(sprite);
+                if (at.SeenFrame != frame) Seen(at, q.PixelScale);
+            }
+            if (q.PixelScale > at.MaxScale) at.MaxScale = q.PixelScale;
+            else if (q.PixelScale < at.MinScale) at.MinScale = q.PixelScale;
+            if (!at.ShownAll)
+            {
+                if (clip is not { } c || (double)sprite.WidthPx * sprite.HeightPx * q.PixelScale * q.PixelScale < PartMinPixels || ShownPart(q, c) is not { } part) at.ShownAll = true;
+                else if (part.Area > 0) at.Shown = at.Shown.Area > 0 ? at.Shown.Union(part) : part;
+            }
+        }
+    }
+
+    /// <summary>Marks a picture as drawn by the frame being prepared, at <paramref name="scale"/> so far.</summary>
+    private void Seen(Entry e, float scale)
+    {
+        e.SeenFrame = frame;
+        e.MaxScale = e.MinScale = scale;
+        e.ShownAll = false;
+        e.Shown = default;
+        seen.Add(e);
+    }
+
     /// <summary>
     /// The part of its picture an upright quad shows inside <paramref name="clip"/> (empty when none of it
     /// shows); null for a turned quad, whose part is not worked out.
@@ -248,52 +326,10 @@ public sealed class SpriteTextures : IDisposable
     {
         frame++;
         seen.Clear();
-        clipStack.Clear();
         // only clips make parts: a world picture partly off the screen (a room the player pans) stays whole,
         // or every pan would make it anew
-        Rect? clip = null;
-        // in drawing order, to follow the clips (neighbours mostly share a picture)
-        Entry? at = null;
-        for (int i = 0; i < list.Count; i++)
-        {
-            switch (list.KindAt(i))
-            {
-                case DrawKind.PushClip:
-                    clipStack.Add(clip);
-                    clip = clip is { } outer ? list.ClipAt(i).Intersect(outer) : list.ClipAt(i);
-                    continue;
-                case DrawKind.PopClip:
-                    if (clipStack.Count > 0)
-                    {
-                        clip = clipStack[^1];
-                        clipStack.RemoveAt(clipStack.Count - 1);
-                    }
-                    continue;
-                case DrawKind.Text:
-                    continue;
-            }
-            ref readonly var q = ref list.QuadAt(i);
-            if (q.Sprite is not { } sprite || q.Color.A <= 0.001f) continue;
-            if (at is null || !ReferenceEquals(at.Sprite, sprite))
-            {
-                at = EntryOf(sprite);
-                if (at.SeenFrame != frame)
-                {
-                    at.SeenFrame = frame;
-                    at.MaxScale = at.MinScale = q.PixelScale;
-                    at.ShownAll = false;
-                    at.Shown = default;
-                    seen.Add(at);
-                }
-            }
-            if (q.PixelScale > at.MaxScale) at.MaxScale = q.PixelScale;
-            else if (q.PixelScale < at.MinScale) at.MinScale = q.PixelScale;
-            if (!at.ShownAll)
-            {
-                if (clip is not { } c || (double)sprite.WidthPx * sprite.HeightPx * q.PixelScale * q.PixelScale < PartMinPixels || ShownPart(q, c) is not { } part) at.ShownAll = true;
-                else if (part.Area > 0) at.Shown = at.Shown.Area > 0 ? at.Shown.Union(part) : part;
-            }
-        }
+        if (list.ClipCount == 0) GatherQuads(list);
+        else GatherQuadsInClips(list);
         foreach (var e in seen) e.Part = PartToDraw(e);
         bool released = releasePending;
         if (releasePending)

@@ -57,6 +57,9 @@ public sealed class DrawList
     public int TextCount { get; private set; }
     private int clipCount;
 
+    /// <summary>Clips pushed in this list.</summary>
+    public int ClipCount => clipCount;
+
     public Color Background { get; set; } = new(0.96f, 0.9f, 0.82f);
 
     public void Clear()
