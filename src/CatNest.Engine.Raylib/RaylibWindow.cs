@@ -54,6 +54,7 @@ public sealed class RaylibWindow : IGameWindow
             if (glyphs.IsCompletedSuccessfully) glyphs.Result.Dispose();
             throw;
         }
+        if (ctx.Paths.CachePath is { } cache) window.Textures.Store.Disk = new RasterDiskCache(Path.Combine(cache, "rasters"));
         ctx.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         ctx.Ui.TextMeasurer = new FontTextMeasurer(window.font);
         // leaving a screen lets go of the pictures only it showed, once the next one has drawn its first frame
@@ -251,6 +252,8 @@ public sealed class RaylibWindow : IGameWindow
         }
         scenes = null;
         renderer.Dispose();
+        // the rasters of this run still on their way to the disk get there
+        renderer.Textures.Store.Disk?.Dispose();
         font.Dispose();
         RL.CloseWindow();
     }

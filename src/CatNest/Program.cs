@@ -36,6 +36,8 @@ internal static class Program
 
         using var ctx = new EngineContext(o.Seed ?? RandomSource.NewSeed());
         if (o.DataDir is not null) ctx.Paths.PersistentDataPath = Path.GetFullPath(o.DataDir);
+        // rasters of the pictures shown, kept between runs (never in the data folder)
+        ctx.Paths.CachePath = AppPaths.DefaultCachePath();
         if (o.LogFile is not null && !TryOpenLog(ctx, o.LogFile, out string? logWhy))
         {
             Console.Error.WriteLine($"CatNest: cannot write the log file '{o.LogFile}': {logWhy}");
