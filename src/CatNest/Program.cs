@@ -54,6 +54,7 @@ internal static class Program
         IScriptTarget target;
         RaylibWindow? window = null;
         RaylibAudioBackend? sound = null;
+        StartRehearsal? rehearsal = null;
         if (o.Headless)
         {
             ctx.Screen.SetSize(o.Width, o.Height);
@@ -61,6 +62,16 @@ internal static class Program
         }
         else
         {
+            // the start's code is compiled by a rehearsal of it while the main thread waits for the window
+            rehearsal = StartRehearsal.Begin(ctx.Paths.PersistentDataPath, ctx.Paths.CachePath, r =>
+            {
+                if (o.Clock is { } fixedAt)
+                {
+                    r.Clock = new FixedClock(fixedAt);
+                    r.ClockFollowsFrames = true;
+                }
+                r.Screen.SetSize(o.Width, o.Height);
+            }, o.Scene);
             window = RaylibWindow.Open(ctx, o.Width, o.Height, "暖暖猫窝", o.FullScreen);
             // without a sound device the game plays on silently (and still knows what would have sounded)
             sound = RaylibAudioBackend.TryOpen(out string? noSound);
@@ -110,6 +121,7 @@ internal static class Program
         }
         finally
         {
+            rehearsal?.Stop();
             ctx.Shutdown();
             sound?.Dispose();
             window?.Dispose();
