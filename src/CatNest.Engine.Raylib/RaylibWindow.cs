@@ -44,7 +44,7 @@ public sealed class RaylibWindow : IGameWindow
             RL.InitWindow(width, height, title);
             RL.SetWindowMinSize(640, 360);
             RL.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (back / close a panel)
-            RL.SetTargetFPS(60);
+            RL.SetTargetFPS(FrameRate);
             using var upload = glyphs.GetAwaiter().GetResult();
             window = new RaylibWindow(FontAtlas.Load(upload)) { windowedWidth = width, windowedHeight = height };
         }
@@ -175,6 +175,19 @@ public sealed class RaylibWindow : IGameWindow
     }
 
     public float FrameTime => RL.GetFrameTime();
+
+    /// <summary>The frame rate frames are held to when paced.</summary>
+    public const int FrameRate = 60;
+
+    private bool paced = true;
+
+    public void PaceFrames(bool paced)
+    {
+        if (paced == this.paced) return;
+        this.paced = paced;
+        // raylib waits out the rest of each frame's time itself; without a target it does not wait
+        RL.SetTargetFPS(paced ? FrameRate : 0);
+    }
 
     public void PollInput(InputState input, ScreenInfo screen)
     {
