@@ -54,7 +54,9 @@ public sealed class RaylibWindow : IGameWindow
             if (glyphs.IsCompletedSuccessfully) glyphs.Result.Dispose();
             throw;
         }
-        if (ctx.Paths.CachePath is { } cache) window.Textures.Store.Disk = new RasterDiskCache(Path.Combine(cache, "rasters"));
+        // pictures kept by earlier runs, and for a first run those the build prepared beside the content
+        if (ctx.Paths.CachePath is { } cache)
+            window.Textures.Store.Disk = new RasterDiskCache(Path.Combine(cache, "rasters")) { PreparedRoot = Path.Combine(ctx.Paths.ContentPath, RasterDiskCache.PreparedFolder) };
         ctx.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         ctx.Ui.TextMeasurer = new FontTextMeasurer(window.font);
         // leaving a screen lets go of the pictures only it showed, once the next one has drawn its first frame

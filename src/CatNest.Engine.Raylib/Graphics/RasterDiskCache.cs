@@ -33,6 +33,9 @@ public sealed class RasterDiskCache : IDisposable
     private const int BandHeaderBytes = 1 + 4 + 4;
     private const string Extension = ".raster";
 
+    /// <summary>The folder under the game's content where its build leaves the prepared rasters (<see cref="PreparedRoot"/>).</summary>
+    public const string PreparedFolder = "rasters";
+
     /// <summary>What the whole cache (every build's folder) may take on disk, unless set otherwise.</summary>
     public const long DefaultLimitBytes = 128L << 20;
 
@@ -56,6 +59,19 @@ public sealed class RasterDiskCache : IDisposable
 
     /// <summary>The folder this build's files go in, under the cache's root.</summary>
     public string Folder { get; }
+
+    /// <summary>
+    /// A read-only cache the game's build prepared (the first screens' pictures at the default window's
+    /// scale, laid out as this one is), looked in when this one has no file for a picture; its files are
+    /// never written, marked or deleted here. None by default.
+    /// </summary>
+    public string? PreparedRoot
+    {
+        get => preparedFolder is null ? null : Path.GetDirectoryName(preparedFolder);
+        init => preparedFolder = value is null ? null : Path.Combine(Path.GetFullPath(value), RendererFolder);
+    }
+
+    private readonly string? preparedFolder;
 
     /// <summary>Pictures read from disk so far.</summary>
     public int Hits => hits;
@@ -89,15 +105,18 @@ public sealed class RasterDiskCache : IDisposable
     {
         ArgumentNullException.ThrowIfNull(svg);
         var hash = HashOf(svg);
-        string path = PathOf(hash, scale);
-        byte[] bytes;
-        try
+        string name = NameOf(hash, scale);
+        string path = Path.Combine(Folder, name);
+        var bytes = ReadOrNull(path);
+        if (bytes is null)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null; // not there (the usual miss), or not readable
+            // the build's own, for a start that has nothing kept yet
+            if (preparedFolder is not null && ReadOrNull(Path.Combine(preparedFolder, name)) is { } prepared && Decode(prepared, hash, scale) is { } ready)
+            {
+                Interlocked.Increment(ref hits);
+                return ready;
+            }
+            return null;
         }
         var packed = Decode(bytes, hash, scale);
         if (packed is null)
@@ -117,6 +136,18 @@ public sealed class RasterDiskCache : IDisposable
         return packed;
     }
 
+    private static byte[]? ReadOrNull(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null; // not there (the usual miss), or not readable
+        }
+    }
+
     /// <summary>Keeps <paramref name="packed"/> for later runs; written on a background thread.</summary>
     public void Write(string svg, float scale, RasterStore.Packed packed)
     {
@@ -125,7 +156,7 @@ public sealed class RasterDiskCache : IDisposable
         var hash = HashOf(svg);
         Enqueue(() =>
         {
-            string path = PathOf(hash, scale);
+            string path = Path.Combine(Folder, NameOf(hash, scale));
             if (File.Exists(path)) return;
             Directory.CreateDirectory(Folder);
             string temp = Path.Combine(Folder, $"{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
@@ -200,8 +231,8 @@ public sealed class RasterDiskCache : IDisposable
         return hashes.GetValue(svg, static s => SHA256.HashData(Encoding.UTF8.GetBytes(s)));
     }
 
-    private string PathOf(byte[] hash, float scale) =>
-        Path.Combine(Folder, $"{Convert.ToHexStringLower(hash, 0, 16)}-{BitConverter.SingleToUInt32Bits(scale):x8}{Extension}");
+    private static string NameOf(byte[] hash, float scale) =>
+        $"{Convert.ToHexStringLower(hash, 0, 16)}-{BitConverter.SingleToUInt32Bits(scale):x8}{Extension}";
 
     private static void Encode(Stream stream, byte[] hash, float scale, RasterStore.Packed packed)
     {

@@ -88,6 +88,34 @@ public sealed class RasterDiskCacheTests : IDisposable
         Assert.Equal((0, 1), (next.Hits, next.Rejected));
     }
 
+    [Fact]
+    public void WithNothingKeptThePicturesTheBuildPreparedAreReadAndTheirFilesAreNeverChanged()
+    {
+        string svg = Picture(300, 200, "#8040c0");
+        var packed = Pack(svg, 2f / 3);
+        string prepared = Path.Combine(root, "prepared"), user = Path.Combine(root, "user");
+        using (var build = new RasterDiskCache(prepared)) build.Write(svg, 2f / 3, packed);
+        string file = Assert.Single(Directory.GetFiles(prepared, "*.raster", SearchOption.AllDirectories));
+
+        using (var cache = new RasterDiskCache(user) { PreparedRoot = prepared })
+        {
+            var read = cache.TryRead(svg, 2f / 3);
+            Assert.NotNull(read);
+            Assert.Equal(Pixels(packed), Pixels(read));
+            Assert.Null(cache.TryRead(svg, 1f));
+        }
+        // a damaged prepared file is not used, and not deleted or repaired either: it belongs to the build
+        var damaged = File.ReadAllBytes(file)[..^1];
+        File.WriteAllBytes(file, damaged);
+        using (var cache = new RasterDiskCache(user) { PreparedRoot = prepared })
+        {
+            Assert.Null(cache.TryRead(svg, 2f / 3));
+            cache.Flush();
+        }
+        Assert.Equal(damaged, File.ReadAllBytes(file));
+        Assert.False(Directory.Exists(user));
+    }
+
     private static readonly string[] Colours = ["#ff0000", "#00ff00", "#0000ff"];
 
     [Fact]
