@@ -101,6 +101,9 @@ public sealed class StartRehearsal
         {
             if (copy is not null) Delete(copy);
         }
+        // a whole game's objects are garbage now, most of them old enough that only a full collection finds
+        // them: left to the collector's own pace they sat in the heap through the first screen's warm-ups
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
     /// <summary>A private folder with the data folder's preference file and save stores, and none of the copies a killed run left.</summary>

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -9,9 +10,9 @@ namespace CatNest.Engine.Raylib.Graphics;
 /// Packed rasters kept on disk between runs, so that a start draws the pictures it showed last time
 /// by reading and inflating them instead of parsing and drawing their SVG (for the start screen's
 /// backdrop a few milliseconds against a few hundred, the SVG library's first use included). One file
-/// a picture and scale, named by the SHA-256 of its SVG text and the scale, in a folder of its own for
-/// each build of the rasteriser (<see cref="RendererFolder"/>), so pixels drawn by other code are never
-/// taken for this code's.
+/// a picture and scale, named by the SHA-256 of its SVG text (UTF-16) and the scale, in a folder of its
+/// own for each build of the rasteriser (<see cref="RendererFolder"/>), so pixels drawn by other code are
+/// never taken for this code's.
 /// </summary>
 /// <remarks>
 /// A file holds a header (format, the full hash of the SVG, the scale, the size, each band's colour
@@ -138,6 +139,8 @@ public sealed class RasterDiskCache : IDisposable
 
     private static byte[]? ReadOrNull(string path)
     {
+        // most pictures of a run are not on disk yet: asked first, so that a miss throws nothing
+        if (!File.Exists(path)) return null;
         try
         {
             return File.ReadAllBytes(path);
@@ -227,8 +230,9 @@ public sealed class RasterDiskCache : IDisposable
 
     private byte[] HashOf(string svg)
     {
-        // the same text (a sprite's) is asked for again and again: hashed once per string
-        return hashes.GetValue(svg, static s => SHA256.HashData(Encoding.UTF8.GetBytes(s)));
+        // the same text (a sprite's) is asked for again and again: hashed once per string, as its UTF-16
+        // code units (no copy of a backdrop's text on the large-object heap for each picture)
+        return hashes.GetValue(svg, static s => SHA256.HashData(MemoryMarshal.AsBytes(s.AsSpan())));
     }
 
     private static string NameOf(byte[] hash, float scale) =>
