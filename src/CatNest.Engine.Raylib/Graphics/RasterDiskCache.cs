@@ -221,9 +221,10 @@ public sealed class RasterDiskCache : IDisposable
             {
                 job();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception)
             {
-                // a cache that cannot be written only means rasterising again next time
+                // whatever went wrong (a full or read-only disk, a folder gone), a file the cache could not
+                // write, mark or delete only means rasterising again next time; it must never end the game
             }
         }
     }

@@ -116,6 +116,21 @@ public sealed class RasterDiskCacheTests : IDisposable
         Assert.False(Directory.Exists(user));
     }
 
+    [Fact]
+    public void ACacheThatCannotBeWrittenIsOnlyAMiss()
+    {
+        // the cache's folder lies under a file: nothing can be made there
+        Directory.CreateDirectory(root);
+        string blocked = Path.Combine(root, "a-file");
+        File.WriteAllText(blocked, "");
+        string svg = Picture(120, 80, "#123456");
+        using var cache = new RasterDiskCache(Path.Combine(blocked, "cache"));
+        cache.Write(svg, 1f, Pack(svg, 1f));
+        cache.Flush();
+        Assert.Null(cache.TryRead(svg, 1f));
+        Assert.Equal(0L, new FileInfo(blocked).Length);
+    }
+
     private static readonly string[] Colours = ["#ff0000", "#00ff00", "#0000ff"];
 
     [Fact]
