@@ -34,7 +34,8 @@ public sealed class PanelFit : Behaviour
     /// <summary>The largest scale, at most 1, at which <paramref name="size"/> plus <paramref name="margin"/> on each side fits <paramref name="room"/>.</summary>
     public static float FitScale(Vector2 size, Vector2 room, Vector2 margin)
     {
-        if (size.X <= 0 || size.Y <= 0) return 1f;
+        // nothing to fit, or no room measured yet (a parent not laid out): leave the card as designed
+        if (size.X <= 0 || size.Y <= 0 || room.X <= 0 || room.Y <= 0) return 1f;
         float sx = (room.X - 2f * margin.X) / size.X;
         float sy = (room.Y - 2f * margin.Y) / size.Y;
         return Math.Clamp(MathF.Min(sx, sy), 0.1f, 1f);
