@@ -4,11 +4,11 @@ using CatNest.Engine.Core;
 namespace CatNest.Game.Shell.Panels;
 
 /// <summary>
-/// Keeps a panel's card, laid out for the wide design screen, whole on narrower screens: it shrinks the
-/// card evenly until the card and <see cref="margin"/> on each side fit its parent (the screen, in canvas
-/// units), and never grows it past its own size. On a 4:3 window the wide daily panels would otherwise
-/// reach the screen's edges; on 16:9 they keep their size. Checked whenever it is enabled and every
-/// frame after, so a resized window is followed.
+/// Keeps a panel's card, laid out for the 16:9 design screen, whole where the canvas is narrower or
+/// shorter than that: it shrinks the card evenly until the card and <see cref="margin"/> on each side fit
+/// its parent (the screen, in canvas units), and never grows it past its own size. On a 4:3 window the
+/// wide daily panels would otherwise reach the screen's sides, on 21:9 its bottom; on 16:9 they keep
+/// their size. Checked whenever it is enabled and every frame after, so a resized window is followed.
 /// </summary>
 public sealed class PanelFit : Behaviour
 {
