@@ -14,12 +14,16 @@ const string Usage = """
       scene [--rounds R] [--frames F]     frames per second of the busy scene, no window (hand-timed report)
       scene --no-canvas                   the same scene without its interface, to see what the interface costs
       scene --bdn                         the busy scene's frame under BenchmarkDotNet
-      startup [--runs N] [--mode M] [--game DLL]...
+      startup [--runs N] [--mode M] [--game DLL]... [--empty-cache]
                                           the real executable (build it: dotnet build -c Release src/CatNest) from process start to the
                                           first interactive frame of the main menu, N runs (10) headless and in a window (M: headless,
                                           window or both, the default; a window needs a display: xvfb-run), and its peak memory;
-                                          each --game names another build's CatNest.dll to time instead, the builds taking turns
-      startup --trace [--headless]        one start-up with every log line stamped with its arrival time, to see where the time goes
+                                          each --game names another build's CatNest.dll to time instead, the builds taking turns;
+                                          each build has a cache folder of its own, empty for its first run (reported on its own) and
+                                          kept for the later ones, or empty for every run with --empty-cache
+      startup --trace [--headless] [--empty-cache]
+                                          one start-up with every log line stamped with its arrival time, to see where the time goes
+                                          (after an untimed run that fills its cache, unless --empty-cache)
       startup --inproc [--headless]       the start-up's steps in this process, cold, each timed (update, draw list, drawing per frame)
       startup --memory [--headless] [--game DLL]...
                                           peak memory of the executable on each screen (Main, Room, Garden, Setting, ShopSelect, Store, PhotographStore)
@@ -87,7 +91,7 @@ switch (args[0])
     case "startup" when rest.Contains("--inproc"):
         return StartupProfile.Run(window: !rest.Contains("--headless"));
     case "startup" when rest.Contains("--trace"):
-        return StartupReport.Trace(window: !rest.Contains("--headless"));
+        return StartupReport.Trace(window: !rest.Contains("--headless"), emptyCache: rest.Contains("--empty-cache"));
     case "startup" when rest.Contains("--memory"):
         return StartupReport.Memory(["Main", "Room", "Garden", "Setting", "ShopSelect", "Store", "PhotographStore"], window: !rest.Contains("--headless"),
             settleSeconds: double.Parse(Option(rest, "--seconds") ?? "5", System.Globalization.CultureInfo.InvariantCulture),
@@ -102,7 +106,7 @@ switch (args[0])
                 _ => throw new ArgumentException($"--mode is headless, window or both (got '{mode}')"),
             };
             var games = rest.Select((a, i) => (a, i)).Where(p => p.a == "--game" && p.i + 1 < rest.Length).Select(p => Path.GetFullPath(rest[p.i + 1])).ToList();
-            return StartupReport.Run(int.Parse(Option(rest, "--runs") ?? "10", CultureInfo.InvariantCulture), modes, settleSeconds: 1.5, games);
+            return StartupReport.Run(int.Parse(Option(rest, "--runs") ?? "10", CultureInfo.InvariantCulture), modes, settleSeconds: 1.5, games, emptyCache: rest.Contains("--empty-cache"));
         }
     case "switch":
         return SwitchReport.Run(int.Parse(Option(rest, "--rounds") ?? "8", CultureInfo.InvariantCulture), window: rest.Contains("--window"));

@@ -36,7 +36,7 @@ internal static class StartupReport
     /// machine's load falls on all of them alike. In a window the bare raylib program takes its turn among
     /// them, and each build's median is compared with its median.
     /// </summary>
-    public static int Run(int runs, string[] modes, double settleSeconds, IReadOnlyList<string> games)
+    public static int Run(int runs, string[] modes, double settleSeconds, IReadOnlyList<string> games, bool emptyCache = false)
     {
         if (games.Count == 0) games = [GameDll];
         foreach (var game in games.Append(BareDll))
@@ -51,6 +51,9 @@ internal static class StartupReport
         Console.WriteLine($"start-up of {string.Join(" and ", games)} (dotnet {Environment.Version}), {runs} runs per mode{(games.Count > 1 ? " and build, the builds taking turns" : "")}, each a new process and a new data folder; the files are in the page cache after the first run");
         Console.WriteLine($"first interactive frame: the log line \"{FirstFrameLine}\" (the main menu's state has begun) read on the game's error stream");
         Console.WriteLine($"in a window the bare raylib program ({Path.GetFileName(BareDll)}: the same window, the game's font file loaded for one line of Chinese text) takes its turn too; its first frame is its line \"{BareFirstFrameLine}\", written as that frame begins");
+        Console.WriteLine(emptyCache
+            ? "every run starts on an empty cache folder (XDG_CACHE_HOME): nothing kept from an earlier run"
+            : "each build and mode has a cache folder of its own (XDG_CACHE_HOME), empty for its first run, which is reported on its own, and kept for the later runs, whose median is checked");
         Console.WriteLine();
         bool allMet = true;
         foreach (var mode in modes)
@@ -63,21 +66,26 @@ internal static class StartupReport
             }
             var results = games.Select(_ => new List<Result>()).ToArray();
             var bare = new List<Result>();
-            for (int i = 0; i < runs; i++)
+            var caches = games.Select(_ => GameLaunch.NewFolder("catnest-bench-cache")).ToArray();
+            try
             {
-                if (window) bare.Add(LaunchBare(settleSeconds));
-                for (int g = 0; g < games.Count; g++)
-                    results[g].Add(Launch(games[g], window, settleSeconds, scene: null));
+                for (int i = 0; i < runs; i++)
+                {
+                    if (window) bare.Add(LaunchBare(settleSeconds));
+                    for (int g = 0; g < games.Count; g++)
+                    {
+                        if (emptyCache) EmptyFolder(caches[g]);
+                        results[g].Add(Launch(games[g], window, settleSeconds, scene: null, cacheHome: caches[g]));
+                    }
+                }
             }
-            if (window)
+            finally
             {
-                double? bareMedian = SummariseBare(bare);
-                for (int g = 0; g < games.Count; g++)
-                    allMet &= Summarise(games.Count > 1 ? $"{mode}, {games[g]}" : mode, results[g], bareMedian);
+                foreach (var cache in caches) GameLaunch.DeleteFolder(cache);
             }
-            else
-                for (int g = 0; g < games.Count; g++)
-                    allMet &= Summarise(games.Count > 1 ? $"{mode}, {games[g]}" : mode, results[g], bareMedian: null);
+            double? bareMedian = window ? SummariseBare(bare) : null;
+            for (int g = 0; g < games.Count; g++)
+                allMet &= Summarise(games.Count > 1 ? $"{mode}, {games[g]}" : mode, results[g], bareMedian, firstUncached: window && !emptyCache);
         }
         return allMet ? 0 : 1;
     }
@@ -103,10 +111,13 @@ internal static class StartupReport
     /// One build's runs: against the fixed 1.5 s headless, against <see cref="TargetBareRatio"/> times the bare
     /// program's median in a window (<paramref name="bareMedian"/>; no bare figure there fails the check).
     /// </summary>
-    private static bool Summarise(string title, List<Result> results, double? bareMedian)
+    private static bool Summarise(string title, List<Result> results, double? bareMedian, bool firstUncached)
     {
+        // the first run filled the cache the later ones read: it is reported on its own
+        var first = firstUncached && results.Count > 1 ? results[0] : null;
+        if (first is not null) results = results.Skip(1).ToList();
         var ok = results.Where(r => r.FirstFrameMs is not null).ToList();
-        Console.WriteLine($"{title}: runs (ms to the first interactive frame / first log line / exit code / peak MB):");
+        Console.WriteLine($"{title}: runs{(first is null ? "" : " after the first")} (ms to the first interactive frame / first log line / exit code / peak MB):");
         Console.WriteLine("  " + string.Join("  ", results.Select(r => $"{r.FirstFrameMs?.ToString("F0", CultureInfo.InvariantCulture) ?? "none"}/{r.FirstLineMs?.ToString("F0", CultureInfo.InvariantCulture) ?? "-"}/{r.Exit}/{r.PeakMb:F0}")));
         if (ok.Count == 0)
         {
@@ -132,7 +143,12 @@ internal static class StartupReport
             timeMet = median < TargetMs;
             verdict = $"target {TargetMs} ms {(timeMet ? "met" : $"NOT met (by {median - TargetMs:F0} ms)")}";
         }
-        Console.WriteLine($"  first interactive frame: median {median:F0} ms, min {times.Min():F0}, max {times.Max():F0}, first run {times[0]:F0} ms (frame {sample.FirstFrameNumber} of the game in the median run)  -> {verdict}");
+        Console.WriteLine($"  first interactive frame: median {median:F0} ms, min {times.Min():F0}, max {times.Max():F0} (frame {sample.FirstFrameNumber} of the game in the median run)  -> {verdict}");
+        if (first is not null)
+        {
+            string against = first.FirstFrameMs is { } f && bareMedian is { } bm ? $", {f / bm:F2}x the bare program's median" : "";
+            Console.WriteLine($"  the first run, on an empty cache: {first.FirstFrameMs?.ToString("F0", CultureInfo.InvariantCulture) ?? "none"} ms{against}, peak {first.PeakMb:F0} MB");
+        }
         Console.WriteLine($"  peak memory (VmHWM): median {peakMedian:F0} MB, max {peak:F0} MB -> target {TargetPeakMb} MB {(memMet ? "met" : "NOT met")}");
         if (ok.Count < results.Count) Console.WriteLine($"  {results.Count - ok.Count} runs never showed the line");
         Console.WriteLine();
@@ -165,7 +181,17 @@ internal static class StartupReport
         {
             for (int g = 0; g < games.Count; g++)
             {
-                var r = Launch(games[g], window, settleSeconds, scene, script: script);
+                // each on an empty cache: every picture rasterised, as on a first start
+                string cache = GameLaunch.NewFolder("catnest-bench-cache");
+                Result r;
+                try
+                {
+                    r = Launch(games[g], window, settleSeconds, scene, script: script, cacheHome: cache);
+                }
+                finally
+                {
+                    GameLaunch.DeleteFolder(cache);
+                }
                 met &= r.PeakMb < TargetPeakMb && r.Exit == 0;
                 string build = games.Count > 1 ? $"build {g + 1}  " : "";
                 string about = script is null ? "" : "  (tests/scripts/tour.txt: every screen from the main menu and back, by its buttons, in one process)";
@@ -177,25 +203,33 @@ internal static class StartupReport
     }
 
     /// <summary>One run with every line of the game's error stream, stamped with its arrival time: where the start-up goes.</summary>
-    public static int Trace(bool window)
+    public static int Trace(bool window, bool emptyCache)
     {
         if (!File.Exists(GameDll))
         {
             Console.Error.WriteLine($"{GameDll} is missing: build it first with `dotnet build -c Release src/CatNest`");
             return 2;
         }
-        var r = Launch(window, settleSeconds: 0.5, scene: null, keepAll: true);
-        Console.WriteLine($"one {(window ? "window" : "headless")} run, every line of its error stream (ms since the process was started, then the line):");
+        string cache = GameLaunch.NewFolder("catnest-bench-cache");
+        Result r;
+        try
+        {
+            if (!emptyCache) Launch(GameDll, window, settleSeconds: 0.5, scene: null, cacheHome: cache);
+            r = Launch(GameDll, window, settleSeconds: 0.5, scene: null, keepAll: true, cacheHome: cache);
+        }
+        finally
+        {
+            GameLaunch.DeleteFolder(cache);
+        }
+        Console.WriteLine($"one {(window ? "window" : "headless")} run{(emptyCache ? " on an empty cache" : ", its cache filled by a run before it")}, every line of its error stream (ms since the process was started, then the line):");
         foreach (var line in r.Tail) Console.WriteLine("  " + (line.Length > 160 ? line[..160] + "..." : line));
         return r.FirstFrameMs is null ? 1 : 0;
     }
 
     private sealed record Result(double? FirstFrameMs, int FirstFrameNumber, double? FirstLineMs, int Exit, double PeakMb, List<string> Tail);
 
-    private static Result Launch(bool window, double settleSeconds, string? scene, bool keepAll = false, string? script = null)
-        => Launch(GameDll, window, settleSeconds, scene, keepAll, script);
-
-    private static Result Launch(string game, bool window, double settleSeconds, string? scene, bool keepAll = false, string? script = null)
+    /// <summary>One run of <paramref name="game"/> on a new returning player's data folder, with <paramref name="cacheHome"/> as its XDG_CACHE_HOME.</summary>
+    private static Result Launch(string game, bool window, double settleSeconds, string? scene, bool keepAll = false, string? script = null, string? cacheHome = null)
     {
         string data = GameLaunch.ReturningPlayerFolder();
         try
@@ -204,7 +238,7 @@ internal static class StartupReport
             if (!window) args.Add("--headless");
             if (scene is not null) args.AddRange(["--scene", scene]);
             if (script is not null) args.AddRange(["--script", script]);
-            return Time(args, scene is null && script is null ? FirstFrameLine : null, settleSeconds, keepAll, script is not null);
+            return Time(args, scene is null && script is null ? FirstFrameLine : null, settleSeconds, keepAll, script is not null, cacheHome);
         }
         finally
         {
@@ -220,7 +254,7 @@ internal static class StartupReport
     /// Starts <c>dotnet ARGS</c> and times it to the first line of its error stream holding <paramref name="marker"/>;
     /// without a marker (a screen opened with --scene, a script) it only runs, for its peak memory.
     /// </summary>
-    private static Result Time(List<string> arguments, string? marker, double settleSeconds, bool keepAll, bool scripted)
+    private static Result Time(List<string> arguments, string? marker, double settleSeconds, bool keepAll, bool scripted, string? cacheHome = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -228,6 +262,13 @@ internal static class StartupReport
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        // the game's cache folder (rasters kept between runs): the bench's own, never the user's; the GL driver's
+        // shader cache, which also lives under XDG_CACHE_HOME, stays where the bare program finds it
+        if (cacheHome is not null)
+        {
+            psi.Environment["MESA_SHADER_CACHE_DIR"] = Environment.GetEnvironmentVariable("MESA_SHADER_CACHE_DIR") is { Length: > 0 } mesa ? mesa : UserCacheHome;
+            psi.Environment["XDG_CACHE_HOME"] = cacheHome;
+        }
         foreach (var a in arguments) psi.ArgumentList.Add(a);
 
         double? firstFrame = null, firstLine = null;
@@ -291,6 +332,16 @@ internal static class StartupReport
         }
         p.WaitForExit();
         lock (tail) return new Result(firstFrame, frameNumber, firstLine, p.ExitCode, peakKb / 1024.0, [.. tail]);
+    }
+
+    /// <summary>The user's cache folder as this process sees it: XDG_CACHE_HOME, else ~/.cache.</summary>
+    private static string UserCacheHome =>
+        Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } xdg ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+
+    private static void EmptyFolder(string folder)
+    {
+        GameLaunch.DeleteFolder(folder);
+        Directory.CreateDirectory(folder);
     }
 
     [DllImport("libc", SetLastError = true)]

@@ -44,7 +44,7 @@ public sealed class RaylibWindow : IGameWindow
             RL.InitWindow(width, height, title);
             RL.SetWindowMinSize(640, 360);
             RL.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (back / close a panel)
-            RL.SetTargetFPS(60);
+            RL.SetTargetFPS(FrameRate);
             using var upload = glyphs.GetAwaiter().GetResult();
             window = new RaylibWindow(FontAtlas.Load(upload)) { windowedWidth = width, windowedHeight = height };
         }
@@ -54,6 +54,9 @@ public sealed class RaylibWindow : IGameWindow
             if (glyphs.IsCompletedSuccessfully) glyphs.Result.Dispose();
             throw;
         }
+        // pictures kept by earlier runs, and for a first run those the build prepared beside the content
+        if (ctx.Paths.CachePath is { } cache)
+            window.Textures.Store.Disk = new RasterDiskCache(Path.Combine(cache, "rasters")) { PreparedRoot = Path.Combine(ctx.Paths.ContentPath, RasterDiskCache.PreparedFolder) };
         ctx.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         ctx.Ui.TextMeasurer = new FontTextMeasurer(window.font);
         // leaving a screen lets go of the pictures only it showed, once the next one has drawn its first frame
@@ -178,6 +181,19 @@ public sealed class RaylibWindow : IGameWindow
 
     public float FrameTime => RL.GetFrameTime();
 
+    /// <summary>The frame rate frames are held to when paced.</summary>
+    public const int FrameRate = 60;
+
+    private bool paced = true;
+
+    public void PaceFrames(bool paced)
+    {
+        if (paced == this.paced) return;
+        this.paced = paced;
+        // raylib waits out the rest of each frame's time itself; without a target it does not wait
+        RL.SetTargetFPS(paced ? FrameRate : 0);
+    }
+
     public void PollInput(InputState input, ScreenInfo screen)
     {
         screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -254,6 +270,8 @@ public sealed class RaylibWindow : IGameWindow
         }
         scenes = null;
         renderer.Dispose();
+        // the rasters of this run still on their way to the disk get there
+        renderer.Textures.Store.Disk?.Dispose();
         font.Dispose();
         RL.CloseWindow();
     }

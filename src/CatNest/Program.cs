@@ -36,6 +36,8 @@ internal static class Program
 
         using var ctx = new EngineContext(o.Seed ?? RandomSource.NewSeed());
         if (o.DataDir is not null) ctx.Paths.PersistentDataPath = Path.GetFullPath(o.DataDir);
+        // rasters of the pictures shown, kept between runs (never in the data folder)
+        ctx.Paths.CachePath = AppPaths.DefaultCachePath();
         if (o.LogFile is not null && !TryOpenLog(ctx, o.LogFile, out string? logWhy))
         {
             Console.Error.WriteLine($"CatNest: cannot write the log file '{o.LogFile}': {logWhy}");
@@ -52,6 +54,7 @@ internal static class Program
         IScriptTarget target;
         RaylibWindow? window = null;
         RaylibAudioBackend? sound = null;
+        StartRehearsal? rehearsal = null;
         if (o.Headless)
         {
             ctx.Screen.SetSize(o.Width, o.Height);
@@ -59,6 +62,16 @@ internal static class Program
         }
         else
         {
+            // the start's code is compiled by a rehearsal of it while the main thread waits for the window
+            rehearsal = StartRehearsal.Begin(ctx.Paths.PersistentDataPath, ctx.Paths.CachePath, r =>
+            {
+                if (o.Clock is { } fixedAt)
+                {
+                    r.Clock = new FixedClock(fixedAt);
+                    r.ClockFollowsFrames = true;
+                }
+                r.Screen.SetSize(o.Width, o.Height);
+            }, o.Scene);
             window = RaylibWindow.Open(ctx, o.Width, o.Height, "暖暖猫窝", o.FullScreen);
             // without a sound device the game plays on silently (and still knows what would have sounded)
             sound = RaylibAudioBackend.TryOpen(out string? noSound);
@@ -108,6 +121,7 @@ internal static class Program
         }
         finally
         {
+            rehearsal?.Stop();
             ctx.Shutdown();
             sound?.Dispose();
             window?.Dispose();

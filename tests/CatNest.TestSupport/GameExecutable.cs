@@ -28,6 +28,30 @@ public static class GameExecutable
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
         var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(GameDll);
+        // what the game keeps between runs (rasters) stays with this test run, not in the user's cache; the GL
+        // driver's shader cache, also under XDG_CACHE_HOME, stays where it was (compiling every shader anew is slow)
+        psi.Environment["MESA_SHADER_CACHE_DIR"] = Environment.GetEnvironmentVariable("MESA_SHADER_CACHE_DIR") is { Length: > 0 } mesa ? mesa
+            : Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } xdg ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        psi.Environment["XDG_CACHE_HOME"] = CacheHome.Value;
         return psi;
     }
+
+    private static readonly Lazy<string> CacheHome = new(() =>
+    {
+        string path = Path.Combine(Path.GetTempPath(), "catnest-test-cache-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(path);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(path, recursive: true);
+            }
+            catch (IOException)
+            {
+                // a game still writing into it: /tmp is cleaned at the next boot
+            }
+        };
+        return path;
+    });
 }

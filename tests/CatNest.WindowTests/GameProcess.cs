@@ -22,6 +22,24 @@ public static class GameProcess
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
+        return Wait(psi, timeout, terminateAfter, $"CatNest {string.Join(' ', args)}");
+    }
+
+    /// <summary>
+    /// Runs this test assembly itself with <paramref name="args"/> (its <see cref="Program"/>), for window
+    /// work that needs a process of its own; kills it after <paramref name="timeout"/>.
+    /// </summary>
+    public static Outcome RunTests(TimeSpan timeout, params string[] args)
+    {
+        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        psi.ArgumentList.Add(typeof(GameProcess).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Wait(psi, timeout, null, $"the tests' {string.Join(' ', args)}");
+    }
+
+    private static Outcome Wait(ProcessStartInfo psi, TimeSpan timeout, TimeSpan? terminateAfter, string what)
+    {
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -29,7 +47,7 @@ public static class GameProcess
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"CatNest {string.Join(' ', args)} did not finish in {timeout}");
+            throw new TimeoutException($"{what} did not finish in {timeout}");
         }
         return new Outcome(p.ExitCode, stdout.Result, stderr.Result);
     }

@@ -155,21 +155,39 @@ public sealed class RasterStore
         lock (entries) return entries.ContainsKey((svg, scale));
     }
 
+    /// <summary>
+    /// Where pictures are kept between runs: a picture not held is looked for there (and held once found),
+    /// and every picture added is written there too. None by default.
+    /// </summary>
+    public RasterDiskCache? Disk { get; set; }
+
     public bool TryGet(string svg, float scale, out Packed packed)
     {
         lock (entries)
         {
-            if (!entries.TryGetValue((svg, scale), out packed!)) return false;
-            packed.LastUsed = ++clock;
-            return true;
+            if (entries.TryGetValue((svg, scale), out packed!))
+            {
+                packed.LastUsed = ++clock;
+                return true;
+            }
         }
+        if (Disk?.TryRead(svg, scale) is not { } kept) return false;
+        Keep(svg, scale, kept);
+        packed = kept;
+        return true;
     }
 
-    /// <summary>Keeps a packed picture; a picture bigger than a quarter of the budget is not kept.</summary>
+    /// <summary>Keeps a packed picture (and writes it to <see cref="Disk"/>); a picture bigger than a quarter of the budget is not held in memory.</summary>
     public void Add(string svg, float scale, Packed packed)
     {
         ArgumentNullException.ThrowIfNull(svg);
         ArgumentNullException.ThrowIfNull(packed);
+        Keep(svg, scale, packed);
+        Disk?.Write(svg, scale, packed);
+    }
+
+    private void Keep(string svg, float scale, Packed packed)
+    {
         long size = Size(svg, packed);
         lock (entries)
         {

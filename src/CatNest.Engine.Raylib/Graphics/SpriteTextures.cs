@@ -933,6 +933,7 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>A warm-up's picture rasterised band by band into the store only (on a worker).</summary>
     private NativeRaster? PackOnly(string svg, float scale)
     {
+        if (store.TryGet(svg, scale, out _)) return null; // kept on disk by an earlier run
         using var parsed = SvgRasterizer.Parse(svg, scale);
         store.Add(svg, scale, parsed.Pack());
         return null;

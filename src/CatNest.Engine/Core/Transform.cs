@@ -169,7 +169,7 @@ public class Transform : Component
             localRotation = parent is null ? wr : wr * Quaternion.Inverse(parent.Rotation);
             var ps = parent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
-            worldDirty = true;
+            MarkSubtreeDirty();
             Position = wp;
         }
         MarkDirty();
@@ -183,8 +183,7 @@ public class Transform : Component
         parent?.children.Remove(this);
         parent = newParent;
         newParent.children.Add(this);
-        worldDirty = true;
-        MarkDirty();
+        MarkSubtreeDirty();
     }
 
     /// <summary>Gives this transform the world placement of another one (same parent chain assumed absent).</summary>
@@ -193,7 +192,7 @@ public class Transform : Component
         var wp = other.Position;
         var wr = other.Rotation;
         localRotation = parent is null ? wr : wr * Quaternion.Inverse(parent.Rotation);
-        worldDirty = true;
+        MarkSubtreeDirty();
         Position = wp;
     }
 
@@ -268,6 +267,17 @@ public class Transform : Component
         return string.Join('/', names);
     }
 
+    /// <summary>
+    /// Marks this node and its whole subtree, even where this node is already marked: for changes made to
+    /// the local values directly, which <see cref="MarkDirty"/> alone would stop at a marked node without
+    /// reaching children whose cached matrices were read since (a renderer reads them every frame).
+    /// </summary>
+    private void MarkSubtreeDirty()
+    {
+        worldDirty = false;
+        MarkDirty();
+    }
+
     /// <summary>Invalidates the cached world matrix of this subtree. A dirty node's descendants are always dirty too.</summary>
     internal void MarkDirty()
     {
@@ -282,7 +292,7 @@ public class Transform : Component
         localPosition = other.localPosition;
         localRotation = other.localRotation;
         localScale = other.localScale;
-        worldDirty = true;
+        MarkSubtreeDirty();
     }
 
     /// <summary>

@@ -19,6 +19,13 @@ public interface IGameWindow : IDisposable
     /// <summary>Reads this frame's devices into <paramref name="input"/> and the drawable size into <paramref name="screen"/>.</summary>
     void PollInput(InputState input, ScreenInfo screen);
 
+    /// <summary>
+    /// Whether frames are held to the window's frame rate (the default) or drawn as soon as they are ready:
+    /// while a scene loads (the start's loading screen steps through its load one piece a frame) nothing is
+    /// gained by waiting out each frame's time.
+    /// </summary>
+    void PaceFrames(bool paced) { }
+
     /// <summary>Draws a frame and presents it.</summary>
     void Render(DrawList list);
 

@@ -33,6 +33,8 @@ public sealed class ScriptRunner
           expect-tally NAME      the text NAME shows the count
                                  (NAME is an object, or an object and a path below it: Price/Money; the
                                  text must hold one whole number, "爱心x150" or "× 10" are read as 150, 10)
+          if-scene NAME          play the lines up to the matching end-if only when the active scene is
+          end-if                 NAME (for a screen that opens on some starts only); blocks may nest
           # ...                  a comment
         """;
 
@@ -49,10 +51,27 @@ public sealed class ScriptRunner
     {
         var lines = scriptText.Replace("\r\n", "\n").Split('\n');
         var tally = new Tally();
+        int open = 0;   // if-scene blocks entered and not yet closed
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
+            if (line == "end-if")
+            {
+                if (open == 0) return new Result(false, i + 1, $"{scriptName}:{i + 1}: end-if without an if-scene");
+                open--;
+                continue;
+            }
+            if (line.StartsWith("if-scene", StringComparison.Ordinal) && (line.Length == 8 || char.IsWhiteSpace(line[8])))
+            {
+                string name = line[8..].Trim();
+                if (name.Length == 0) return new Result(false, i + 1, $"{scriptName}:{i + 1}: {line}: if-scene needs a scene name");
+                int end = EndOfBlock(lines, i);
+                if (end < 0) return new Result(false, i + 1, $"{scriptName}:{i + 1}: {line}: no end-if closes it");
+                if (target.Context.Scenes.ActiveScene.Name == name) open++;
+                else i = end;   // on past the block's end-if
+                continue;
+            }
             string? failure;
             try { failure = Execute(target, line, tally); }
             catch (Exception e) { failure = $"error: {e.Message}"; }
@@ -61,6 +80,23 @@ public sealed class ScriptRunner
                 return new Result(false, i + 1, $"{scriptName}:{i + 1}: {line}: the game threw: {target.Context.Exceptions[0].Message}");
         }
         return new Result(true, 0, "ok", tally.Value);
+    }
+
+    /// <summary>The index of the end-if that closes the if-scene at <paramref name="at"/>, or -1.</summary>
+    private static int EndOfBlock(string[] lines, int at)
+    {
+        int depth = 0;
+        for (int i = at + 1; i < lines.Length; i++)
+        {
+            string line = lines[i].Trim();
+            if (line == "end-if")
+            {
+                if (depth == 0) return i;
+                depth--;
+            }
+            else if (line.StartsWith("if-scene", StringComparison.Ordinal) && (line.Length == 8 || char.IsWhiteSpace(line[8]))) depth++;
+        }
+        return -1;
     }
 
     /// <summary>The count the tally commands keep over one script.</summary>

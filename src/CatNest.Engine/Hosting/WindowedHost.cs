@@ -46,6 +46,7 @@ public sealed class WindowedHost : IScriptTarget
         if (Context.Input.GetKeyDown(Key.F11)) window.ToggleFullScreen();
         Context.Tick(FixedFrameTime ?? window.FrameTime);
         FrameBuilder.Build(Context, drawList);
+        window.PaceFrames(!Context.Scenes.IsLoading);
         window.Render(drawList);
         if (Context.Input.GetKeyDown(Key.F12))
         {

@@ -1,5 +1,4 @@
 using CatNest.Engine.Core;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.MiniGames;
 
@@ -7,40 +6,24 @@ namespace CatNest.Game.MiniGames;
 /// The generic driver of a game scene: on the begin it places the current cat's petting figure under
 /// itself and hands it to the scene's clipper or shower head, which it then updates every frame.
 /// </summary>
-public sealed class CatGameController : Behaviour
+public sealed class CatGameController : MiniGameController
 {
     public CatSecondGameMouse? catSecondGameMouse;
     public ShowerHeadEvent? showerHeadEvent;
 
-    [NonSerialized] public GameObject? currentCatObject;
+    protected override GameObject? FindCat(int id) => PettingProps.GetGameFirstObject(id);
 
-    [NonSerialized] private SceneState? state;
-
-    protected override void Awake()
+    protected override void BeginParts(GameObject? cat)
     {
-        if (GameManager.Instance is null) return;
-        state = MiniGameWork.Hook(Init, MyUpdate, MyEnd);
+        catSecondGameMouse?.Init(cat);
+        showerHeadEvent?.Init(cat);
     }
 
-    public void Init()
-    {
-        currentCatObject = PettingProps.GetGameFirstObject(CatGameCat.CurrentCatGameID);
-        currentCatObject?.Transform.SetParent(Transform, false);
-        catSecondGameMouse?.Init(currentCatObject);
-        showerHeadEvent?.Init(currentCatObject);
-    }
-
-    public void MyUpdate()
+    protected override void UpdateParts()
     {
         catSecondGameMouse?.MyUpdate();
         showerHeadEvent?.MyUpdate();
     }
 
-    public void MyEnd()
-    {
-        if (GameManager.Instance is null) return;
-        showerHeadEvent?.MyEnd();
-        MiniGameWork.Unhook(state, Init, MyUpdate, MyEnd);
-        state = null;
-    }
+    protected override void EndParts() => showerHeadEvent?.MyEnd();
 }

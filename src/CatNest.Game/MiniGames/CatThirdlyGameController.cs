@@ -1,51 +1,32 @@
 using CatNest.Engine.Core;
 using CatNest.Game.Data;
-using CatNest.Game.Shell;
 
 namespace CatNest.Game.MiniGames;
 
 /// <summary>The bath's controller: the first-play help, the chosen cat's figure (from <see cref="cats"/>) and the shower head.</summary>
-public sealed class CatThirdlyGameController : Behaviour
+public sealed class CatThirdlyGameController : MiniGameController
 {
     /// <summary>The figures of this scene, cat id k at position k − 1.</summary>
     public GameObject?[] cats = [];
     public ShowerHeadEvent? showerHeadEvent;
     public GameObject? helpInterfaceUI;
 
-    [NonSerialized] public GameObject? currentCatObject;
-
-    [NonSerialized] private SceneState? state;
+    protected override (PreferenceKey Key, GameObject? Panel)? FirstPlayHelp => (PreferenceKeys.CatThirdlyGamePlay, helpInterfaceUI);
 
     protected override void Awake()
     {
         BathLayers.Name();
-        if (GameManager.Instance is null) return;
-        state = MiniGameWork.Hook(Init, MyUpdate, MyEnd);
+        base.Awake();
     }
 
-    public void Init()
-    {
-        MiniGameWork.FirstPlayHelp(PreferenceKeys.CatThirdlyGamePlay, helpInterfaceUI);
-        currentCatObject = GetCat(CatGameCat.CurrentCatGameID - 1);
-        currentCatObject?.Transform.SetParent(Transform, false);
-        showerHeadEvent?.Init(currentCatObject);
-    }
+    protected override GameObject? FindCat(int id) => GetCat(id - 1);
 
-    public void MyUpdate() => showerHeadEvent?.MyUpdate();
+    protected override void BeginParts(GameObject? cat) => showerHeadEvent?.Init(cat);
 
-    public void MyEnd()
-    {
-        if (GameManager.Instance is null) return;
-        showerHeadEvent?.MyEnd();
-        MiniGameWork.Unhook(state, Init, MyUpdate, MyEnd);
-        state = null;
-    }
+    protected override void UpdateParts() => showerHeadEvent?.MyUpdate();
+
+    protected override void EndParts() => showerHeadEvent?.MyEnd();
 
     /// <summary>The figure at <paramref name="index"/>, shown; null when there is none.</summary>
-    public GameObject? GetCat(int index)
-    {
-        if (index < 0 || index >= cats.Length || !cats[index]) return null;
-        cats[index]!.SetActive(true);
-        return cats[index];
-    }
+    public GameObject? GetCat(int index) => ShowFigure(cats, index);
 }

@@ -1,12 +1,16 @@
 using CatNest.Engine.Core;
 using CatNest.Engine.Rendering;
 using CatNest.Game.Shell;
+using CatNest.Game.Shell.Input;
+using CatNest.Game.Shell.Sound;
 
 namespace CatNest.Game.Residents;
 
 /// <summary>
 /// The component of a character object: one template per pose in the character's archive, named by the
 /// pose. The pool makes an object from a template and hands it its identity and affair with <see cref="Init"/>.
+/// A press on the figure is answered with a small hop and a soft sound, nothing more; never while the
+/// tutorial course runs or an item is being placed.
 /// </summary>
 public sealed class Character : Resident
 {
@@ -41,6 +45,29 @@ public sealed class Character : Resident
     public SpriteRenderer? headSkin;
     public SpriteRenderer? bodySkin;
 
+    [NonSerialized] public MouseEvent? mouseEvent;
+
+    protected override void Awake() => TakeMouseEvent();
+
+    private void TakeMouseEvent()
+    {
+        if (mouseEvent is not null) return;
+        mouseEvent = GetComponent<MouseEvent>();
+        if (mouseEvent is not null) mouseEvent.onMouseDownEvent += OnDown;
+    }
+
+    /// <summary>Whether a press gets its hop: not during the course, nor in placement mode.</summary>
+    public static bool Answers => GameManager.Instance is not { } gm
+        || (gm.CourseController is null && gm.PlaceManager is not { isPlaceState: true });
+
+    /// <summary>The press: a hop and a soft sound.</summary>
+    private void OnDown(GameObject obj)
+    {
+        if (!Answers) return;
+        GetComponent<Hop>()?.Play();
+        GameManager.Instance?.MusicManager?.SinglePlayMusic(MusicManager.HopSound);
+    }
+
     /// <summary>Sets the fields and tints the two skin pictures with <paramref name="color"/>.</summary>
     public void Init(int id, string? name, Color color, int sceneID, int itemID, int posType)
     {
@@ -52,6 +79,7 @@ public sealed class Character : Resident
         this.posType = posType;
         if (headSkin is not null && headSkin) headSkin.Color = color;
         if (bodySkin is not null && bodySkin) bodySkin.Color = color;
+        TakeMouseEvent();
     }
 
     protected override GameObject? ResidentParent => GameManager.Instance?.CharacterController?.CharacterArray;

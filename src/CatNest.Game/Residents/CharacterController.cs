@@ -49,12 +49,21 @@ public sealed class CharacterController : Behaviour
     /// <summary>Name of the object the characters of the open scene hang under.</summary>
     public const string CharacterArrayName = "Characters";
 
-    /// <summary>The characters' parent in the current scene, made when there is none (or it went with its scene).</summary>
+    /// <summary>
+    /// The characters' parent in the current scene, made when there is none (or it went with its scene).
+    /// It is made the scene's first object: a press goes to the touch target last in the hierarchy, so
+    /// every other target (an item, a cat, an animal, a door) keeps its presses where a character stands
+    /// over it, and a character answers only presses that would otherwise have hit nothing.
+    /// </summary>
     public GameObject CharacterArray
     {
         get
         {
-            if (characterArray is null || !characterArray) characterArray = new GameObject(CharacterArrayName);
+            if (characterArray is null || !characterArray)
+            {
+                characterArray = new GameObject(CharacterArrayName);
+                characterArray.Transform.SetAsFirstSibling();
+            }
             return characterArray;
         }
     }

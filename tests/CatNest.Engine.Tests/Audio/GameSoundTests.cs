@@ -15,6 +15,7 @@ public class GameSoundTests
     [InlineData("按钮确认", false)]
     [InlineData("按钮返回", false)]
     [InlineData("喵-猫叫", false)]
+    [InlineData("轻跳", false)]
     [InlineData("清爽的节奏", true)]
     [InlineData("猫咪游戏1", true)]
     public void EverySoundOfTheGameRendersAsItsKindNeeds(string name, bool backgroundTrack)

@@ -38,6 +38,34 @@ public class HierarchyTests
         Near(new Vector3(0, 2, 0), keepLocal.Transform.Position);
     }
 
+    /// <summary>
+    /// A child whose world placement was read (as a renderer reads it every frame) follows its parent
+    /// when the parent is reparented and then moved, as a pooled figure is when it is put on a spot.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AChildReadBeforeItsParentIsReparentedAndMovedFollowsIt(bool worldPositionStays)
+    {
+        using var ctx = new EngineContext();
+        using var _ = ctx.MakeCurrent();
+        var pool = new GameObject("pool");
+        var spot = new GameObject("spot");
+        spot.Transform.Position = new Vector3(-3, 2, 0);
+        var figure = new GameObject("figure");
+        figure.Transform.SetParent(pool.Transform, false);
+        var layer = new GameObject("layer");
+        layer.Transform.SetParent(figure.Transform, false);
+        layer.Transform.LocalPosition = new Vector3(0, 1, 0);
+        Near(new Vector3(0, 1, 0), layer.Transform.Position);
+
+        figure.Transform.SetParent(spot.Transform, worldPositionStays);
+        figure.Transform.Position = new Vector3(4, -2, 0);
+
+        Near(new Vector3(4, -2, 0), figure.Transform.Position);
+        Near(new Vector3(4, -1, 0), layer.Transform.Position);
+    }
+
     [Fact]
     public void SiblingOrderAndHierarchyPathsFollowTheTree()
     {

@@ -132,6 +132,13 @@ public class ScriptRunnerTests
         { "tally-from Door", 1, "has no text" },
         { "tally-from Price/Nothing", 1, "no active object named 'Price/Nothing'" },
         { "tally-from", 1, "needs the name of a text" },
+        // a block for another scene is skipped whole, nested blocks and all; one for this scene is played
+        { "if-scene Room\nfly 1\nif-scene Menu\nfly 2\nend-if\nend-if\ntap-object Play\nexpect-inactive Door", 0, "" },
+        { "if-scene Menu\ntap-object Play\nend-if\nexpect-inactive Door", 0, "" },
+        { "if-scene Menu\nif-scene Room\nfly 1\nend-if\nexpect-scene Room\nend-if", 5, "the scene is 'Menu'" },
+        { "expect-scene Menu\nif-scene Room\nwait 1", 2, "no end-if closes it" },
+        { "if-scene Menu\nend-if\nend-if", 3, "end-if without an if-scene" },
+        { "if-scene", 1, "if-scene needs a scene name" },
     };
 
     [Theory]

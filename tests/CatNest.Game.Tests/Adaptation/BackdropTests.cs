@@ -230,8 +230,8 @@ public class BackdropTests
             .Select(e => e.GameObject.GetComponent<Collider2D>())
             .OfType<Collider2D>()
             .Where(c => c.Enabled && c.GameObject.ActiveInHierarchy)
-            // cats and animals stand all along the room and the garden; the view pans to them
-            .Where(c => c.GameObject.GetComponent<Cat>() is null && c.GameObject.GetComponent<Animal>() is null)
+            // cats, animals and the characters stand all along the room and the garden; the view pans to them
+            .Where(c => c.GameObject.GetComponent<Resident>() is null)
             .ToList();
         Assert.NotEmpty(targets);
         foreach (var collider in targets)

@@ -7,8 +7,8 @@ namespace CatNest.Game.Tests.Play;
 
 /// <summary>
 /// A fresh install played on from its first launch: the guided course (course.txt) on a Monday, then a start
-/// on each of the six days after on the same folder (fresh-week-day.txt, with fresh-week-photograph.txt
-/// first whenever the camera opens for a photograph that has come due). Every start must open with the
+/// on each of the six days after on the same folder (fresh-week-day.txt, which takes a photograph first
+/// whenever the camera opens for one that has come due). Every start must open with the
 /// balance the run before saved, and end with the one its screens added up to.
 /// </summary>
 public class FreshInstallWeekTests
@@ -42,14 +42,7 @@ public class FreshInstallWeekTests
             {
                 var at = Monday.AddDays(day).AddMinutes(10);
                 using var game = new ShellGame(folder, g => g.Context.Clock = new FixedClock(at));
-                Assert.True(game.Host.StepUntil(() => game.ActiveScene is "Main" or "Photograph", 60),
-                    $"day {day} opened '{game.ActiveScene}'");
-                if (game.ActiveScene == "Photograph")
-                {
-                    var taken = game.Host.RunScript(Script("fresh-week-photograph.txt"), "fresh-week-photograph.txt");
-                    Assert.True(taken.Success, $"day {day}: {taken.Message}");
-                    photographs++;
-                }
+                game.Context.Scenes.SceneLoaded += s => { if (s.Name == "Photograph") photographs++; };
                 var result = game.Host.RunScript(Script("fresh-week-day.txt"), "fresh-week-day.txt");
 
                 Assert.True(result.Success, $"day {day}: {result.Message}");

@@ -117,6 +117,26 @@ public class LaunchTests
         Assert.Equal(course, game.Manager.CourseController is not null);
     }
 
+    /// <summary>
+    /// The room and the garden are readied while a screen idles, and the start screen never idles: its load
+    /// runs from its first frame to its last, in which the main menu appears with enough work of its own. A
+    /// warm-up asked for then (the start state still current, its load just done) cost that frame 40 ms.
+    /// </summary>
+    [Fact]
+    public void TheRoomAndTheGardenAreReadiedOnceTheMainMenuIdlesNeverWhileTheStartLoadsIt()
+    {
+        using var game = new ShellGame(prepare: g => g.PrepareLaterRun());
+        var asked = new List<(string Scene, int Frame)>();
+        game.Context.Scenes.WarmUpRequested += w => asked.Add((w.SceneName, game.Context.Time.FrameCount));
+        game.Host.Step(30);
+        // the frame in which the main menu's state began
+        int menuFrame = game.Context.Log.Entries.FirstOrDefault(e => e.Message == "My:Main场景").Frame;
+        Assert.True(menuFrame > 0, "the main menu did not open");
+        Assert.Equal(["Room", "Garden"], asked.Select(a => a.Scene));
+        // counted from the frame its scene appeared in, that frame's own work first
+        Assert.All(asked, a => Assert.InRange(a.Frame, menuFrame + 1, menuFrame + ResidentWarmUp.IdleFrames));
+    }
+
     [Fact]
     public void ADuePhotographOpensTheCameraSceneStampedWithTheLaunchTime()
     {

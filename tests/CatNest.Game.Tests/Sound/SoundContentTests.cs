@@ -8,7 +8,7 @@ public class SoundContentTests
 {
     public static TheoryData<string> Clips => new()
     {
-        MusicManager.ConfirmSound, MusicManager.BackSound, MusicManager.MeowSound,
+        MusicManager.ConfirmSound, MusicManager.BackSound, MusicManager.MeowSound, MusicManager.HopSound,
         MusicManager.StandardTrack, MusicManager.CatGameTrack,
     };
 

@@ -36,7 +36,10 @@ public sealed class ResidentWarmUp : Behaviour
             asked = false;
             return;
         }
-        if (asked || state is null || ++idle < IdleFrames || EngineContext.Current.Scenes.IsLoading) return;
+        // a screen that is loading is not idle: the start screen, whose whole life is its load, asks for nothing
+        // (its last frame is the one the first real screen appears in, which has enough to do)
+        if (EngineContext.Current.Scenes.IsLoading) idle = 0;
+        if (asked || state is null || EngineContext.Current.Scenes.IsLoading || ++idle < IdleFrames) return;
         asked = true;
         foreach (var (name, sceneID) in Screens)
             if (state.StateName != name)

@@ -28,6 +28,8 @@ public sealed class MusicManager : MonoSingleton<MusicManager>
     public const string BackSound = "按钮返回";
     /// <summary>A cat's cry, when a cat gets angry in a mini-game.</summary>
     public const string MeowSound = "喵-猫叫";
+    /// <summary>A character's answer to a tap: a soft little hop.</summary>
+    public const string HopSound = "轻跳";
 
     /// <summary>Name of the object a one-shot sound plays on.</summary>
     public const string OneShotName = "music";
