@@ -82,6 +82,40 @@ public sealed class RasterStore
             inflate.ReadExactly(span);
         }
 
+        /// <summary>
+        /// Columns <paramref name="x"/> to <paramref name="x"/> + <paramref name="width"/> of rows <paramref name="y"/>
+        /// to <paramref name="y"/> + <paramref name="height"/> as a raster of their own, with room for its mipmaps if
+        /// asked: only the bands those rows lie in are inflated, one at a time.
+        /// </summary>
+        public unsafe NativeRaster UnpackPart(int x, int y, int width, int height, bool roomForMipmaps = false)
+        {
+            if (x < 0 || y < 0 || width <= 0 || height <= 0 || x + width > Width || y + height > Height)
+                throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height} at ({x}, {y}) is not inside the {Width}x{Height} picture");
+            var raster = roomForMipmaps ? NativeRaster.WithRoomForMipmaps(width, height) : new NativeRaster(width, height);
+            long bandBytes = (long)RowsPerBand * Width * 4;
+            nint buffer = PixelMemory.Alloc(bandBytes);
+            try
+            {
+                for (int band = y / RowsPerBand; band * RowsPerBand < y + height; band++)
+                {
+                    UnpackBand(band, buffer);
+                    int from = Math.Max(y, band * RowsPerBand), to = Math.Min(y + height, Math.Min(Height, (band + 1) * RowsPerBand));
+                    for (int row = from; row < to; row++)
+                        Buffer.MemoryCopy((byte*)buffer + ((long)(row - band * RowsPerBand) * Width + x) * 4, (byte*)raster.Pixels + (long)(row - y) * width * 4, (long)width * 4, (long)width * 4);
+                }
+                return raster;
+            }
+            catch
+            {
+                raster.Dispose();
+                throw;
+            }
+            finally
+            {
+                PixelMemory.Free(buffer, bandBytes);
+            }
+        }
+
         /// <summary>The whole picture as a raster (small pictures: one band), with room for its mipmaps if asked.</summary>
         public NativeRaster Unpack(bool roomForMipmaps = false)
         {

@@ -29,7 +29,8 @@ namespace CatNest.Engine.Raylib.Graphics;
 /// <para>A big picture of which a frame's clips show only a small part (a backdrop seen through the small
 /// window of a photograph) gets a texture of that part alone, rounded out to
 /// sixteenths of the picture (<see cref="RegionOf"/>; the renderer maps the quads' texture coordinates
-/// into it), made from its SVG and not packed. It grows when a later frame shows more of it, becomes the
+/// into it), inflated from the picture's pack when the store holds one, else drawn from its SVG, and not
+/// packed itself. It grows when a later frame shows more of it, becomes the
 /// whole picture once more than half of it shows, and goes at the next scene change that does not show it.</para>
 /// <para><see cref="Warm"/> readies the pictures of a screen that is about to open (during the fade
 /// before it) on two worker lanes: one rasterises small pictures into textures, a few at a time, and
@@ -682,12 +683,35 @@ public sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>
-    /// Makes the texture of only <see cref="Entry.Part"/> of a big picture, from its SVG (its recorded drawing is
-    /// kept, so that is a playback), with its mipmaps when drawn smaller. It is not packed: the store holds
-    /// whole pictures.
+    /// Makes the texture of only <see cref="Entry.Part"/> of a big picture, with its mipmaps when drawn smaller:
+    /// from its packed raster when the store has one, else from its SVG (its recorded drawing is kept, so that
+    /// is a playback). A part is not packed: the store holds whole pictures.
     /// </summary>
     private void DrawPart(Entry e, string svg, float want, float smallest)
     {
+        bool mipmaps = WantsMipmaps(smallest, want);
+        if (store.TryGet(svg, want, out var packed))
+        {
+            var (px0, py0, px1, py1) = PartPixels(e.Part, packed.Width, packed.Height);
+            NativeRaster? fromPack = null;
+            try
+            {
+                fromPack = packed.UnpackPart(px0, py0, px1 - px0, py1 - py0, mipmaps);
+                if (mipmaps) fromPack.MakeMipmaps();
+            }
+            catch (Exception)
+            {
+                fromPack?.Dispose();
+                fromPack = null; // drawn from its SVG instead
+            }
+            if (fromPack is not null)
+            {
+                using (fromPack) Install(e, fromPack, want);
+                e.Region = new UvRect(px0 / (float)packed.Width, py0 / (float)packed.Height, px1 / (float)packed.Width, py1 / (float)packed.Height);
+                UnpackCount++;
+                return;
+            }
+        }
         SvgRasterizer.ParsedSvg parsed;
         try
         {
@@ -700,15 +724,10 @@ public sealed class SpriteTextures : IDisposable
         }
         using (parsed)
         {
-            // on whole steps of PartAlign pixels, so that its mipmaps average the same pixels as the whole picture's
-            int x0 = Math.Clamp((int)MathF.Floor(e.Part.U0 * parsed.Width) / PartAlign * PartAlign, 0, parsed.Width - 1);
-            int y0 = Math.Clamp((int)MathF.Floor(e.Part.V0 * parsed.Height) / PartAlign * PartAlign, 0, parsed.Height - 1);
-            int x1 = Math.Clamp(((int)MathF.Ceiling(e.Part.U1 * parsed.Width) + PartAlign - 1) / PartAlign * PartAlign, x0 + 1, parsed.Width);
-            int y1 = Math.Clamp(((int)MathF.Ceiling(e.Part.V1 * parsed.Height) + PartAlign - 1) / PartAlign * PartAlign, y0 + 1, parsed.Height);
+            var (x0, y0, x1, y1) = PartPixels(e.Part, parsed.Width, parsed.Height);
             NativeRaster raster;
             try
             {
-                bool mipmaps = WantsMipmaps(smallest, want);
                 raster = parsed.RenderPart(x0, y0, x1 - x0, y1 - y0, mipmaps);
                 if (mipmaps) raster.MakeMipmaps();
             }
@@ -721,6 +740,19 @@ public sealed class SpriteTextures : IDisposable
             e.Region = new UvRect(x0 / (float)parsed.Width, y0 / (float)parsed.Height, x1 / (float)parsed.Width, y1 / (float)parsed.Height);
         }
         RasterCount++;
+    }
+
+    /// <summary>
+    /// The pixels of a part of a picture this big, on whole steps of <see cref="PartAlign"/> pixels, so that its
+    /// mipmaps average the same pixels as the whole picture's.
+    /// </summary>
+    private static (int X0, int Y0, int X1, int Y1) PartPixels(UvRect part, int width, int height)
+    {
+        int x0 = Math.Clamp((int)MathF.Floor(part.U0 * width) / PartAlign * PartAlign, 0, width - 1);
+        int y0 = Math.Clamp((int)MathF.Floor(part.V0 * height) / PartAlign * PartAlign, 0, height - 1);
+        int x1 = Math.Clamp(((int)MathF.Ceiling(part.U1 * width) + PartAlign - 1) / PartAlign * PartAlign, x0 + 1, width);
+        int y1 = Math.Clamp(((int)MathF.Ceiling(part.V1 * height) + PartAlign - 1) / PartAlign * PartAlign, y0 + 1, height);
+        return (x0, y0, x1, y1);
     }
 
     /// <summary>Makes the picture's texture from its packed raster; false (nothing changed) when the pack cannot be read.</summary>
@@ -808,6 +840,7 @@ public sealed class SpriteTextures : IDisposable
         var sizes = new HashSet<(int, int)>();
         foreach (var e in jobs)
         {
+            if (!e.Part.IsWhole) continue; // a part is uploaded whole, never written into a spare
             float want = Bucket(e.MaxScale);
             sizes.Add(((int)Math.Min(SvgRasterizer.Side(e.Sprite.WidthPx, want), int.MaxValue), (int)Math.Min(SvgRasterizer.Side(e.Sprite.HeightPx, want), int.MaxValue)));
             try

@@ -37,6 +37,16 @@ public class RasterStoreTests
         Assert.Equal(expected, sunk);
         using var parsed = SvgRasterizer.Parse(svg, 1f);
         using (var fromBands = parsed.Pack().Unpack()) Assert.Equal(expected, Bytes(fromBands, 0, fromBands.ByteCount));
+
+        // a part alone: the same columns of the same rows, across band seams too, with room for mipmaps when asked
+        foreach (var (x, y, pw, ph) in new[] { (0, 0, w, h), (7, 3, w / 3, h / 2), (w - 40, h - 50, 40, 50), (w / 2, 40, 1, 9) })
+        {
+            using var part = packed.UnpackPart(x, y, pw, ph, roomForMipmaps: x == 7);
+            Assert.Equal((pw, ph), (part.Width, part.Height));
+            for (int row = 0; row < ph; row++)
+                Assert.Equal(expected.AsSpan(((y + row) * w + x) * 4, pw * 4).ToArray(), Bytes(part, (long)row * pw * 4, pw * 4));
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => packed.UnpackPart(w - 10, 0, 11, 1));
     }
 
     private static readonly string[] Colours = ["#ff0000", "#00ff00", "#0000ff", "#ffff00", "#00ffff"];

@@ -409,6 +409,15 @@ public class SpriteTexturesWarmUpTests
         textures.Prepare(Through(null));
         Assert.True(textures.RegionOf(back).IsWhole);
         Assert.Equal(whole.Rgba, device.Live[Drawn(textures, back, 1f).Id]);
+
+        // once packed, a part is inflated from the pack, with the same pixels
+        textures.ReleaseUnusedOnNextFrame();
+        textures.Prepare(Frame((other, 1f)));
+        int unpacked = textures.UnpackCount;
+        textures.Prepare(Through(first));
+        HoldsItsPart(first);
+        Assert.False(textures.RegionOf(back).IsWhole);
+        Assert.Equal(unpacked + 1, textures.UnpackCount);
     }
 
     [Theory]
