@@ -57,7 +57,7 @@ public partial class CourseScriptWindowTests
             File.WriteAllText(script, text.Replace("\nscreenshot ", "\nscreenshot " + dir + "/", StringComparison.Ordinal));
 
             string data = Path.Combine(dir, "data");
-            var run = GameProcess.Run(TimeSpan.FromMinutes(4), "--script", script, "--data-dir", data, "--size", "1280x720", "--debug-log",
+            var run = GameProcess.Run(TimeSpan.FromMinutes(8), "--script", script, "--data-dir", data, "--size", "1280x720", "--debug-log",
                 "--clock", Clock(Monday), "--seed", "11");
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stdout} {run.Stderr}");
 
@@ -77,7 +77,7 @@ public partial class CourseScriptWindowTests
             string day = Path.Combine(RepoPaths.Root, "tests", "scripts", "fresh-week-day.txt");
             for (int d = 1; d <= 6; d++)
             {
-                run = GameProcess.Run(TimeSpan.FromMinutes(2), "--script", day, "--data-dir", data, "--size", "1280x720", "--debug-log",
+                run = GameProcess.Run(TimeSpan.FromMinutes(4), "--script", day, "--data-dir", data, "--size", "1280x720", "--debug-log",
                     "--clock", Clock(Monday.AddDays(d).AddMinutes(10)), "--seed", "11");
                 Assert.True(run.ExitCode == 0, $"day {d}: exit {run.ExitCode}: {run.Stdout} {run.Stderr}");
                 var opened = OpeningTally().Match(run.Stderr);

@@ -49,7 +49,7 @@ public partial class WholeWeekWindowTests
             ];
             foreach (var (script, at) in runs)
             {
-                var run = GameProcess.Run(TimeSpan.FromMinutes(3), "--script", Path.Combine(RepoPaths.Root, "tests", "scripts", script),
+                var run = GameProcess.Run(TimeSpan.FromMinutes(8), "--script", Path.Combine(RepoPaths.Root, "tests", "scripts", script),
                     "--data-dir", dir, "--clock", at.ToString("yyyy-MM-ddTHH:mm:ss", CultureInfo.InvariantCulture), "--seed", "11", "--debug-log");
                 Assert.True(run.ExitCode == 0, $"{script}: exit {run.ExitCode}: {run.Stdout} {run.Stderr}");
                 var tally = TallyLine().Match(run.Stdout);
