@@ -642,24 +642,15 @@ public sealed class SpriteTextures : IDisposable
             UnpackCount++;
             return;
         }
-        SvgRasterizer.ParsedSvg parsed;
-        try
-        {
-            parsed = SvgRasterizer.Parse(svg, want);
-        }
-        catch (Exception ex)
-        {
-            Fail(e, ex);
-            return;
-        }
+        if (ParseOrFail(e, svg, want) is not { } parsed) return;
         using (parsed)
         {
-            if (DrawnWhole(parsed.Width, parsed.Height, WantsMipmaps(smallest, want)))
+            bool mipmaps = WantsMipmaps(smallest, want);
+            if (DrawnWhole(parsed.Width, parsed.Height, mipmaps))
             {
                 NativeRaster raster;
                 try
                 {
-                    bool mipmaps = WantsMipmaps(smallest, want);
                     raster = parsed.Render(mipmaps);
                     store.Add(svg, want, RasterStore.Pack(raster));
                     if (mipmaps) raster.MakeMipmaps();
@@ -674,7 +665,8 @@ public sealed class SpriteTextures : IDisposable
             else
             {
                 // each band is packed by the worker that drew it, for the next time the picture is needed
-                var bands = new RasterStore.Band[(parsed.Height + SvgRasterizer.BandRows(parsed.Width, parsed.Height) - 1) / SvgRasterizer.BandRows(parsed.Width, parsed.Height)];
+                int bandRows = SvgRasterizer.BandRows(parsed.Width, parsed.Height);
+                var bands = new RasterStore.Band[(parsed.Height + bandRows - 1) / bandRows];
                 if (!InstallInStrips(e, parsed.Width, parsed.Height, want, (sink, started) => parsed.RenderInStrips(sink, started, bands), fail: true)) return;
                 store.Add(svg, want, RasterStore.FromBands(parsed.Width, parsed.Height, bands));
             }
@@ -706,22 +698,12 @@ public sealed class SpriteTextures : IDisposable
             }
             if (fromPack is not null)
             {
-                using (fromPack) Install(e, fromPack, want);
-                e.Region = new UvRect(px0 / (float)packed.Width, py0 / (float)packed.Height, px1 / (float)packed.Width, py1 / (float)packed.Height);
+                InstallPart(e, fromPack, want, (px0, py0, px1, py1), packed.Width, packed.Height);
                 UnpackCount++;
                 return;
             }
         }
-        SvgRasterizer.ParsedSvg parsed;
-        try
-        {
-            parsed = SvgRasterizer.Parse(svg, want);
-        }
-        catch (Exception ex)
-        {
-            Fail(e, ex);
-            return;
-        }
+        if (ParseOrFail(e, svg, want) is not { } parsed) return;
         using (parsed)
         {
             var (x0, y0, x1, y1) = PartPixels(e.Part, parsed.Width, parsed.Height);
@@ -736,10 +718,30 @@ public sealed class SpriteTextures : IDisposable
                 Fail(e, ex);
                 return;
             }
-            using (raster) Install(e, raster, want);
-            e.Region = new UvRect(x0 / (float)parsed.Width, y0 / (float)parsed.Height, x1 / (float)parsed.Width, y1 / (float)parsed.Height);
+            InstallPart(e, raster, want, (x0, y0, x1, y1), parsed.Width, parsed.Height);
         }
         RasterCount++;
+    }
+
+    /// <summary>The picture's SVG parsed at <paramref name="want"/>, or null with the picture marked failed.</summary>
+    private SvgRasterizer.ParsedSvg? ParseOrFail(Entry e, string svg, float want)
+    {
+        try
+        {
+            return SvgRasterizer.Parse(svg, want);
+        }
+        catch (Exception ex)
+        {
+            Fail(e, ex);
+            return null;
+        }
+    }
+
+    /// <summary>Makes the texture of a part's raster (disposing it) and maps the part's pixels within the whole picture's.</summary>
+    private void InstallPart(Entry e, NativeRaster raster, float want, (int X0, int Y0, int X1, int Y1) px, int width, int height)
+    {
+        using (raster) Install(e, raster, want);
+        e.Region = new UvRect(px.X0 / (float)width, px.Y0 / (float)height, px.X1 / (float)width, px.Y1 / (float)height);
     }
 
     /// <summary>
