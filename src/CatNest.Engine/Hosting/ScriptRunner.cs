@@ -62,7 +62,7 @@ public sealed class ScriptRunner
                 open--;
                 continue;
             }
-            if (line.StartsWith("if-scene", StringComparison.Ordinal) && (line.Length == 8 || char.IsWhiteSpace(line[8])))
+            if (OpensBlock(line))
             {
                 string name = line[8..].Trim();
                 if (name.Length == 0) return new Result(false, i + 1, $"{scriptName}:{i + 1}: {line}: if-scene needs a scene name");
@@ -82,6 +82,10 @@ public sealed class ScriptRunner
         return new Result(true, 0, "ok", tally.Value);
     }
 
+    /// <summary>Whether the (trimmed) line is an if-scene command.</summary>
+    private static bool OpensBlock(string line) =>
+        line.StartsWith("if-scene", StringComparison.Ordinal) && (line.Length == 8 || char.IsWhiteSpace(line[8]));
+
     /// <summary>The index of the end-if that closes the if-scene at <paramref name="at"/>, or -1.</summary>
     private static int EndOfBlock(string[] lines, int at)
     {
@@ -94,7 +98,7 @@ public sealed class ScriptRunner
                 if (depth == 0) return i;
                 depth--;
             }
-            else if (line.StartsWith("if-scene", StringComparison.Ordinal) && (line.Length == 8 || char.IsWhiteSpace(line[8]))) depth++;
+            else if (OpensBlock(line)) depth++;
         }
         return -1;
     }
