@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using System.Text.RegularExpressions;
 using SkiaSharp;
 
 namespace CatNest.WindowTests;
@@ -11,23 +8,9 @@ namespace CatNest.WindowTests;
 /// Then the week that follows it on the same folder (tests/scripts/fresh-week-day.txt, one start a day):
 /// each start opens with the hearts the one before saved and saves what its screens added up to.
 /// </summary>
-public partial class CourseScriptWindowTests
+public class CourseScriptWindowTests
 {
     private static readonly DateTime Monday = new(2025, 3, 10, 9, 0, 0);
-
-    [GeneratedRegex(@"^script tally: (-?\d+)$", RegexOptions.Multiline)]
-    private static partial Regex FinalTally();
-
-    [GeneratedRegex(@"script tally (-?\d+) \(tally-from ")]
-    private static partial Regex OpeningTally();
-
-    private static string Clock(DateTime at) => at.ToString("yyyy-MM-ddTHH:mm:ss", CultureInfo.InvariantCulture);
-
-    private static long SavedHearts(string data)
-    {
-        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
-        return prefs.RootElement.GetProperty("int").GetProperty("LoveAll").GetInt64();
-    }
 
     /// <summary>The share of cream pixels (the dialogue box's face) in the band where the course's dialogue box stands.</summary>
     private static double BoxCream(SKBitmap bmp)
@@ -58,7 +41,7 @@ public partial class CourseScriptWindowTests
 
             string data = Path.Combine(dir, "data");
             var run = GameProcess.Run(TimeSpan.FromMinutes(8), "--script", script, "--data-dir", data, "--size", "1280x720", "--debug-log",
-                "--clock", Clock(Monday), "--seed", "11");
+                "--clock", ScriptedRun.Clock(Monday), "--seed", "11");
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stdout} {run.Stderr}");
 
             Assert.True(shots.Count > 20, "course.txt lost its screenshots");
@@ -73,19 +56,18 @@ public partial class CourseScriptWindowTests
             using (var home = SKBitmap.Decode(Path.Combine(dir, "course-32-home.png")))
                 Assert.True(BoxCream(home) < 0.3, $"something of the course is still drawn after its end ({BoxCream(home):P0} cream)");
 
-            long balance = SavedHearts(data);
+            long balance = ScriptedRun.SavedHearts(data);
             string day = Path.Combine(RepoPaths.Root, "tests", "scripts", "fresh-week-day.txt");
             for (int d = 1; d <= 6; d++)
             {
                 run = GameProcess.Run(TimeSpan.FromMinutes(4), "--script", day, "--data-dir", data, "--size", "1280x720", "--debug-log",
-                    "--clock", Clock(Monday.AddDays(d).AddMinutes(10)), "--seed", "11");
+                    "--clock", ScriptedRun.Clock(Monday.AddDays(d).AddMinutes(10)), "--seed", "11");
                 Assert.True(run.ExitCode == 0, $"day {d}: exit {run.ExitCode}: {run.Stdout} {run.Stderr}");
-                var opened = OpeningTally().Match(run.Stderr);
-                var tally = FinalTally().Match(run.Stdout);
-                Assert.True(opened.Success && tally.Success, $"day {d} reported no count: {run.Stdout}");
-                Assert.Equal(balance, long.Parse(opened.Groups[1].Value, CultureInfo.InvariantCulture));
-                balance = long.Parse(tally.Groups[1].Value, CultureInfo.InvariantCulture);
-                Assert.Equal(balance, SavedHearts(data));
+                long? opened = ScriptedRun.Opening(run), tally = ScriptedRun.Tally(run);
+                Assert.True(opened is not null && tally is not null, $"day {d} reported no count: {run.Stdout}");
+                Assert.Equal(balance, opened);
+                balance = tally.Value;
+                Assert.Equal(balance, ScriptedRun.SavedHearts(data));
             }
         }
         finally

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using System.Text.RegularExpressions;
-
 namespace CatNest.WindowTests;
 
 /// <summary>
@@ -9,11 +5,8 @@ namespace CatNest.WindowTests;
 /// one start per run on one data folder: each script passes (its balance checks included) and the hearts
 /// the game saved are the count the script made from what the screens showed.
 /// </summary>
-public partial class WholeWeekWindowTests
+public class WholeWeekWindowTests
 {
-    [GeneratedRegex(@"^script tally: (-?\d+)$", RegexOptions.Multiline)]
-    private static partial Regex TallyLine();
-
     private static readonly DateTime Monday = new(2025, 3, 10, 9, 0, 0);
 
     [SkippableFact]
@@ -50,12 +43,11 @@ public partial class WholeWeekWindowTests
             foreach (var (script, at) in runs)
             {
                 var run = GameProcess.Run(TimeSpan.FromMinutes(8), "--script", Path.Combine(RepoPaths.Root, "tests", "scripts", script),
-                    "--data-dir", dir, "--clock", at.ToString("yyyy-MM-ddTHH:mm:ss", CultureInfo.InvariantCulture), "--seed", "11", "--debug-log");
+                    "--data-dir", dir, "--clock", ScriptedRun.Clock(at), "--seed", "11", "--debug-log");
                 Assert.True(run.ExitCode == 0, $"{script}: exit {run.ExitCode}: {run.Stdout} {run.Stderr}");
-                var tally = TallyLine().Match(run.Stdout);
-                Assert.True(tally.Success, $"{script} reported no count: {run.Stdout}");
-                using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "prefs.json")));
-                Assert.Equal(long.Parse(tally.Groups[1].Value, CultureInfo.InvariantCulture), prefs.RootElement.GetProperty("int").GetProperty("LoveAll").GetInt64());
+                long? tally = ScriptedRun.Tally(run);
+                Assert.True(tally is not null, $"{script} reported no count: {run.Stdout}");
+                Assert.Equal(tally, ScriptedRun.SavedHearts(dir));
             }
         }
         finally
